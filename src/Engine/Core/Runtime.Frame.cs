@@ -1,0 +1,116 @@
+namespace Engine;
+
+public sealed partial class Runtime
+{
+    /// <summary>The most fixed steps one frame may take; a longer stall is dropped rather than replayed.</summary>
+    public int MaxFixedStepsPerFrame { get; set; } = 8;
+
+    /// <summary>Set by the host to sample input at the start of each frame.</summary>
+    public IInputSource? InputSource { get; set; }
+
+    /// <summary>True while fixed updates and physics steps run.</summary>
+    public bool InFixedStep { get; private set; }
+
+    /// <summary>
+    /// Runs one frame of <paramref name="dt"/> real seconds:
+    /// input, starts, fixed steps (fixed updates, then systems' steps), starts, updates, systems, timed sequences,
+    /// late updates, tweens, end-of-frame systems, destruction, scene load, settings flush.
+    /// </summary>
+    public void Frame(float dt)
+    {
+        if (!(dt >= 0f) || !float.IsFinite(dt)) dt = 0f;
+        MakeCurrent();
+        Input.BeginFrame(InputSource);
+        Time.Advance(dt);
+        Input.AdvanceAxes(Time.UnscaledDeltaTime);
+        WorldDraw.Clear();
+
+        RunStarts();
+        RunFixedSteps();
+        RunStarts();
+
+        RunHook(_update, BehaviourHooks.Update);
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            try { _systems[i].AfterUpdate(Time.DeltaTime); }
+            catch (Exception e) { Report(e, _systems[i], "AfterUpdate"); }
+        }
+        Sequences.Resume();
+        RunHook(_late, BehaviourHooks.LateUpdate);
+        try { TweenRunner.Advance(Time.UnscaledDeltaTime); }
+        catch (Exception e) { Report(e, TweenRunner, "tween"); }
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            try { _systems[i].EndOfFrame(); }
+            catch (Exception e) { Report(e, _systems[i], "EndOfFrame"); }
+        }
+
+        ProcessDestroys();
+        Scenes.ProcessPendingLoad();
+        Compact();
+        SettingsStore?.Tick(Time.RealtimeSinceStartup);
+    }
+
+    void RunFixedSteps()
+    {
+        float fdt = Time.FixedDeltaTime;
+        int steps = Time.ConsumeFixedSteps(MaxFixedStepsPerFrame);
+        for (int s = 0; s < steps; s++)
+        {
+            InFixedStep = true;
+            Time.BeginFixedStep();
+            try
+            {
+                RunHook(_fixed, BehaviourHooks.FixedUpdate);
+                for (int i = 0; i < _systems.Count; i++)
+                {
+                    try { _systems[i].FixedStep(fdt); }
+                    catch (Exception e) { Report(e, _systems[i], "FixedStep"); }
+                }
+            }
+            finally
+            {
+                Time.EndFixedStep();
+                InFixedStep = false;
+            }
+            RunStarts();
+        }
+    }
+
+    void RunHook(List<Behaviour?> list, BehaviourHooks hook)
+    {
+        // entries added during the loop wait in _toInsert, so the count is stable
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = list[i];
+            if (b == null || !b.Started || !b.EnabledCalled || b.IsDestroyed) continue;
+            try
+            {
+                switch (hook)
+                {
+                    case BehaviourHooks.Update: b.Update(); break;
+                    case BehaviourHooks.FixedUpdate: b.FixedUpdate(); break;
+                    case BehaviourHooks.LateUpdate: b.LateUpdate(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Report(e, b, hook == BehaviourHooks.Update ? "Update" : hook == BehaviourHooks.FixedUpdate ? "FixedUpdate" : "LateUpdate");
+            }
+        }
+    }
+
+    /// <summary>True once something asked the game to quit; the host stops after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to stop after this frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Ends the run: flushes the settings store. Hosts call it at exit.</summary>
+    public void Shutdown()
+    {
+        try { SettingsStore?.Flush(); }
+        catch (Exception e) { Log.Warning($"Settings could not be saved at exit: {e.Message}"); }
+    }
+}

@@ -1,0 +1,347 @@
+namespace Engine;
+
+public sealed partial class Runtime
+{
+    // Behaviours by hook, in creation order. Destroyed slots go null and are compacted at the end of the frame.
+    readonly List<Behaviour?> _fixed = new(64), _update = new(256), _late = new(64);
+    readonly List<Behaviour> _toInsert = new();
+    bool _listsHaveHoles;
+
+    List<Behaviour> _startQueue = new(64), _startRunning = new(64);
+
+    int _buildDepth;
+    readonly List<SceneObject> _pendingWake = new();
+
+    static readonly Dictionary<Type, BehaviourHooks> HookCache = new();
+
+    /// <summary>
+    /// Opens a batch: objects and components made until the matching <see cref="EndBuild"/> wake together at its end,
+    /// so every reference set while building is in place when Awake runs. Scene loads and Instantiate use it.
+    /// </summary>
+    public void BeginBuild() => _buildDepth++;
+
+    public void EndBuild()
+    {
+        if (_buildDepth == 0) throw new InvalidOperationException("EndBuild without BeginBuild.");
+        if (--_buildDepth > 0) return;
+        // wake in creation order; waking may create more objects (they are appended)
+        for (int i = 0; i < _pendingWake.Count; i++)
+        {
+            var o = _pendingWake[i];
+            o.WakeQueued = false;
+            if (o.IsDestroyed || !o.ActiveInHierarchy) continue;
+            WakeObject(o);
+        }
+        _pendingWake.Clear();
+    }
+
+    void QueueWake(SceneObject o)
+    {
+        if (o.WakeQueued) return;
+        o.WakeQueued = true;
+        _pendingWake.Add(o);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        c.CreationId = _nextId++;
+        try { c.OnAttachedInternal(); }
+        catch (Exception e) { Report(e, c, "attach"); }
+        if (c is not Behaviour b) return;
+        _allBehaviours++;
+        b.Hooks = HooksOf(b.GetType());
+        if (b.Hooks != BehaviourHooks.None) _toInsert.Add(b);
+        var o = c.SceneObject;
+        if (_buildDepth > 0)
+        {
+            QueueWake(o);
+            return;
+        }
+        if (o.ActiveInHierarchy) WakeBehaviour(b);
+    }
+
+    static BehaviourHooks HooksOf(Type t)
+    {
+        lock (HookCache)
+        {
+            if (HookCache.TryGetValue(t, out var h)) return h;
+            h = BehaviourHooks.None;
+            if (Overrides(t, nameof(Behaviour.FixedUpdate))) h |= BehaviourHooks.FixedUpdate;
+            if (Overrides(t, nameof(Behaviour.Update))) h |= BehaviourHooks.Update;
+            if (Overrides(t, nameof(Behaviour.LateUpdate))) h |= BehaviourHooks.LateUpdate;
+            HookCache[t] = h;
+            return h;
+        }
+    }
+
+    static bool Overrides(Type t, string method)
+    {
+        var m = t.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
+        return m != null && m.GetBaseDefinition().DeclaringType != m.DeclaringType;
+    }
+
+    void WakeObject(SceneObject o)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Behaviour b && !b.IsDestroyed) WakeBehaviour(b);
+            if (!o.ActiveInHierarchy || o.IsDestroyed) return;
+        }
+    }
+
+    void WakeBehaviour(Behaviour b)
+    {
+        if (!b.Awoken)
+        {
+            b.Awoken = true;
+            try { b.Awake(); }
+            catch (Exception e) { Report(e, b, "Awake"); }
+        }
+        RefreshBehaviour(b);
+    }
+
+    /// <summary>Brings a behaviour's enabled state in line with its flag and its object's state.</summary>
+    internal void RefreshBehaviour(Behaviour b)
+    {
+        if (b.IsDestroyed || !b.Awoken) return;
+        bool should = b.IsActiveAndEnabled;
+        if (should == b.EnabledCalled) return;
+        b.EnabledCalled = should;
+        if (should)
+        {
+            try { b.OnEnable(); }
+            catch (Exception e) { Report(e, b, "OnEnable"); }
+            if (!b.Started && !b.StartQueued && b.EnabledCalled)
+            {
+                b.StartQueued = true;
+                _startQueue.Add(b);
+            }
+        }
+        else
+        {
+            b.StopAllSequences();
+            try { b.OnDisable(); }
+            catch (Exception e) { Report(e, b, "OnDisable"); }
+        }
+    }
+
+    internal void OnActiveChanged(SceneObject o, bool active)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            if (c is Behaviour b)
+            {
+                if (active)
+                {
+                    if (_buildDepth > 0 && !b.Awoken)
+                    {
+                        QueueWake(o);
+                    }
+                    else WakeBehaviour(b);
+                }
+                else RefreshBehaviour(b);
+            }
+            else
+            {
+                try { c.OnActiveChangedInternal(active); }
+                catch (Exception e) { Report(e, c, "activation"); }
+            }
+            if (o.ActiveInHierarchy != active) return; // a callback flipped it again
+        }
+    }
+
+    /// <summary>Starts every behaviour waiting to start, including ones created by those starts.</summary>
+    internal void RunStarts()
+    {
+        MergeInsertions();
+        while (_startQueue.Count > 0)
+        {
+            (_startQueue, _startRunning) = (_startRunning, _startQueue);
+            for (int i = 0; i < _startRunning.Count; i++)
+            {
+                var b = _startRunning[i];
+                b.StartQueued = false;
+                if (b.Started || !b.IsActiveAndEnabled) continue;
+                b.Started = true;
+                try { b.Start(); }
+                catch (Exception e) { Report(e, b, "Start"); }
+            }
+            _startRunning.Clear();
+            MergeInsertions();
+        }
+    }
+
+    void MergeInsertions()
+    {
+        if (_toInsert.Count == 0) return;
+        for (int i = 0; i < _toInsert.Count; i++)
+        {
+            var b = _toInsert[i];
+            if (b.IsDestroyed) continue;
+            if ((b.Hooks & BehaviourHooks.FixedUpdate) != 0) InsertOrdered(_fixed, b);
+            if ((b.Hooks & BehaviourHooks.Update) != 0) InsertOrdered(_update, b);
+            if ((b.Hooks & BehaviourHooks.LateUpdate) != 0) InsertOrdered(_late, b);
+        }
+        _toInsert.Clear();
+    }
+
+    static void InsertOrdered(List<Behaviour?> list, Behaviour b)
+    {
+        int n = list.Count;
+        if (n == 0 || (list[n - 1]?.CreationId ?? long.MinValue) < b.CreationId) { list.Add(b); return; }
+        int lo = 0, hi = n;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            long id = list[mid]?.CreationId ?? long.MinValue;
+            if (id < b.CreationId) lo = mid + 1; else hi = mid;
+        }
+        list.Insert(lo, b);
+    }
+
+    // ---- destruction ----
+    readonly List<(SceneObject Obj, double At)> _delayedDestroys = new();
+    readonly List<SceneObject> _destroyQueue = new();
+    readonly List<Component> _componentDestroyQueue = new();
+
+    internal void QueueDestroy(SceneObject obj, float delay)
+    {
+        if (delay > 0f && float.IsFinite(delay))
+        {
+            _delayedDestroys.Add((obj, Time.TimeAsDouble + delay));
+            return;
+        }
+        if (obj.PendingDestroy) return;
+        obj.PendingDestroy = true;
+        _destroyQueue.Add(obj);
+    }
+
+    internal void QueueDestroy(Component c) => _componentDestroyQueue.Add(c);
+
+    internal void DestroyObjectNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        // children first so a parent's OnDestroy still sees its own components
+        var children = obj.Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            if (i < children.Count) DestroyObjectNow(children[i].SceneObject);
+        }
+        var comps = obj.Components;
+        for (int i = comps.Count - 1; i >= 0; i--)
+        {
+            if (i < comps.Count) DestroyComponentNow(comps[i]);
+        }
+        obj.IsDestroyed = true;
+        obj.Transform.SetParent(null, worldPositionStays: false);
+        obj.RefreshActive();
+        if (_byTag.TryGetValue(obj.Tag, out var list)) list.Remove(obj);
+        _destroyedInList++;
+    }
+
+    internal void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c is Behaviour b)
+        {
+            if (b.EnabledCalled)
+            {
+                b.EnabledCalled = false;
+                b.StopAllSequences();
+                try { b.OnDisable(); }
+                catch (Exception e) { Report(e, b, "OnDisable"); }
+            }
+            b.StopAllSequences();
+            if (b.Awoken)
+            {
+                try { b.OnDestroy(); }
+                catch (Exception e) { Report(e, b, "OnDestroy"); }
+            }
+            _allBehaviours--;
+            _listsHaveHoles = true;
+        }
+        c.IsDestroyed = true;
+        try { c.OnDestroyedInternal(); }
+        catch (Exception e) { Report(e, c, "destroy"); }
+        c.SceneObject.Components.Remove(c);
+    }
+
+    void ProcessDestroys()
+    {
+        if (_delayedDestroys.Count > 0)
+        {
+            double now = Time.TimeAsDouble;
+            for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
+            {
+                var (obj, at) = _delayedDestroys[i];
+                if (obj.IsDestroyed) { _delayedDestroys.RemoveAt(i); continue; }
+                if (now + 1e-6 >= at)
+                {
+                    _delayedDestroys.RemoveAt(i);
+                    if (!obj.PendingDestroy) { obj.PendingDestroy = true; _destroyQueue.Add(obj); }
+                }
+            }
+        }
+        // destroying can queue more (OnDestroy of one object destroying another): drain
+        for (int i = 0; i < _componentDestroyQueue.Count; i++) DestroyComponentNow(_componentDestroyQueue[i]);
+        _componentDestroyQueue.Clear();
+        for (int i = 0; i < _destroyQueue.Count; i++) DestroyObjectNow(_destroyQueue[i]);
+        _destroyQueue.Clear();
+    }
+
+    void Compact()
+    {
+        if (_listsHaveHoles)
+        {
+            RemoveDead(_fixed);
+            RemoveDead(_update);
+            RemoveDead(_late);
+            _listsHaveHoles = false;
+        }
+        if (_destroyedInList > 64 && _destroyedInList > _objects.Count / 4)
+        {
+            _objects.RemoveAll(o => o.IsDestroyed);
+            _destroyedInList = 0;
+        }
+    }
+
+    static void RemoveDead(List<Behaviour?> list)
+    {
+        int w = 0;
+        for (int r = 0; r < list.Count; r++)
+        {
+            var b = list[r];
+            if (b != null && !b.IsDestroyed) list[w++] = b;
+        }
+        if (w < list.Count) list.RemoveRange(w, list.Count - w);
+    }
+}
+
+public sealed partial class Runtime
+{
+    internal void UnloadSceneObjects()
+    {
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (o.IsDestroyed || o.Transform.Parent != null || o.KeptAcrossLoads) continue;
+            DestroyObjectNow(o);
+        }
+        _destroyQueue.Clear();
+        _delayedDestroys.RemoveAll(static d => d.Obj.IsDestroyed);
+        Compact();
+    }
+
+    internal void NotifySceneLoaded(string name)
+    {
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            try { _systems[i].SceneLoaded(name); }
+            catch (Exception e) { Report(e, _systems[i], "SceneLoaded"); }
+        }
+    }
+}

@@ -1,0 +1,158 @@
+using System.Collections;
+
+namespace Engine;
+
+/// <summary>
+/// Wait of game seconds inside a timed sequence. A sequence that yields it in frame N resumes in the first frame
+/// M &gt; N whose game time is at least the wait past frame N's (so 0.1 s at 60 frames a second resumes on frame N + 6,
+/// and a zero wait on frame N + 1). Instances are immutable and may be cached.
+/// </summary>
+public sealed class WaitForSeconds
+{
+    public WaitForSeconds(float seconds) => Seconds = seconds;
+    public float Seconds { get; }
+}
+
+/// <summary>Like <see cref="WaitForSeconds"/> but in real time, unaffected by the time scale.</summary>
+public sealed class WaitForSecondsRealtime
+{
+    public WaitForSecondsRealtime(float seconds) => Seconds = seconds;
+    public float Seconds { get; }
+}
+
+/// <summary>Resumes the sequence in the first frame on which the condition is true.</summary>
+public sealed class WaitUntil
+{
+    public WaitUntil(Func<bool> condition) => Condition = condition ?? throw new ArgumentNullException(nameof(condition));
+    public Func<bool> Condition { get; }
+}
+
+/// <summary>Factories for the waits a timed sequence yields. <c>yield return null</c> waits one frame.</summary>
+public static class Wait
+{
+    public static WaitForSeconds Seconds(float seconds) => new(seconds);
+    public static WaitForSecondsRealtime Realtime(float seconds) => new(seconds);
+    public static WaitUntil Until(Func<bool> condition) => new(condition);
+}
+
+/// <summary>A running timed sequence of a behaviour. Stopping it ends it for good.</summary>
+public sealed class Sequence
+{
+    internal Sequence(Behaviour owner, IEnumerator routine)
+    {
+        Owner = owner;
+        Routine = routine;
+    }
+
+    internal readonly Behaviour Owner;
+    internal readonly IEnumerator Routine;
+    internal int EarliestFrame;
+    internal double ResumeAt;
+    internal bool Realtime;
+    internal Sequence? WaitingFor;
+    internal Func<bool>? Until;
+
+    /// <summary>False once the sequence ran to its end or was stopped.</summary>
+    public bool IsRunning { get; private set; } = true;
+
+    internal void Stop()
+    {
+        if (!IsRunning) return;
+        IsRunning = false;
+        Owner.RunningSequences.Remove(this);
+    }
+}
+
+/// <summary>Resumes the timed sequences of one engine after the frame's updates.</summary>
+internal sealed class SequenceRunner
+{
+    readonly Runtime _runtime;
+    readonly List<Sequence> _active = new(64);
+
+    public SequenceRunner(Runtime runtime) => _runtime = runtime;
+
+    public int Count => _active.Count;
+
+    public Sequence Start(Behaviour owner, IEnumerator routine)
+    {
+        var s = new Sequence(owner, routine);
+        if (!owner.IsActiveAndEnabled)
+        {
+            // a hidden behaviour cannot run sequences
+            s.Stop();
+            return s;
+        }
+        owner.RunningSequences.Add(s);
+        Step(s);
+        if (s.IsRunning) _active.Add(s);
+        return s;
+    }
+
+    public void Resume()
+    {
+        int frame = _runtime.Time.FrameCount;
+        double now = _runtime.Time.TimeAsDouble;
+        double real = _runtime.Time.RealtimeSinceStartup;
+        int n = _active.Count;
+        bool holes = false;
+        for (int i = 0; i < n; i++)
+        {
+            var s = _active[i];
+            if (!s.IsRunning) { holes = true; continue; }
+            if (frame < s.EarliestFrame) continue;
+            if (s.WaitingFor != null)
+            {
+                if (s.WaitingFor.IsRunning) continue;
+                s.WaitingFor = null;
+            }
+            else if (s.Until != null)
+            {
+                bool ready;
+                try { ready = s.Until(); }
+                catch (Exception e) { s.Stop(); _runtime.Report(e, s.Owner, "sequence condition"); holes = true; continue; }
+                if (!ready) continue;
+                s.Until = null;
+            }
+            else if ((s.Realtime ? real : now) + 1e-6 < s.ResumeAt) continue;
+            Step(s);
+            if (!s.IsRunning) holes = true;
+        }
+        if (holes) _active.RemoveAll(static s => !s.IsRunning);
+    }
+
+    void Step(Sequence s)
+    {
+        bool more;
+        try { more = s.Routine.MoveNext(); }
+        catch (Exception e)
+        {
+            s.Stop();
+            _runtime.Report(e, s.Owner, "timed sequence");
+            return;
+        }
+        if (!more || !s.IsRunning) { s.Stop(); return; }
+        var t = _runtime.Time;
+        s.EarliestFrame = t.FrameCount + 1;
+        s.Realtime = false;
+        s.ResumeAt = 0;
+        switch (s.Routine.Current)
+        {
+            case WaitForSeconds w:
+                s.ResumeAt = t.TimeAsDouble + w.Seconds;
+                break;
+            case WaitForSecondsRealtime r:
+                s.Realtime = true;
+                s.ResumeAt = t.RealtimeSinceStartup + r.Seconds;
+                break;
+            case Sequence other:
+                s.WaitingFor = other;
+                break;
+            case WaitUntil u:
+                s.Until = u.Condition;
+                break;
+            case IEnumerator nested:
+                s.WaitingFor = s.Owner.StartSequence(nested);
+                break;
+        }
+    }
+}

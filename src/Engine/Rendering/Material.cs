@@ -1,0 +1,32 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>How a surface mixes with what is behind it.</summary>
+public enum BlendMode { Opaque, Alpha, Additive }
+
+/// <summary>
+/// Surface look: a colour tinting an optional texture, lit by the scene's light unless unlit. Transparent materials
+/// are drawn after the opaque world, back to front, without writing depth.
+/// </summary>
+public sealed class Material
+{
+    public Material(string name, Color color, Texture? texture = null)
+    {
+        Name = name;
+        Color = color;
+        Texture = texture;
+    }
+
+    public string Name { get; }
+    public Color Color { get; set; }
+    public Texture? Texture { get; set; }
+    /// <summary>Texture repeats per unit of the mesh's texture coordinates.</summary>
+    public Vector2 Tiling { get; set; } = Vector2.One;
+    public BlendMode Blend { get; set; } = BlendMode.Opaque;
+    /// <summary>Ignores light and fog (flashes, tracers, sky elements).</summary>
+    public bool Unlit { get; set; }
+    /// <summary>Added light, for glowing parts.</summary>
+    public Color Emission { get; set; } = Color.Black;
+    public bool IsTransparent => Blend != BlendMode.Opaque || Color.A < 0.999f;
+}
