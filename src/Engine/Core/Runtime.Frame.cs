@@ -48,7 +48,7 @@ public sealed partial class Runtime
         ProcessDestroys();
         Scenes.ProcessPendingLoad();
         Compact();
-        SettingsStore?.Tick(Time.RealtimeSinceStartup);
+        SettingsStore.Tick(Time.RealtimeSinceStartup);
     }
 
     void RunFixedSteps()
@@ -110,7 +110,7 @@ public sealed partial class Runtime
     /// <summary>Ends the run: flushes the settings store. Hosts call it at exit.</summary>
     public void Shutdown()
     {
-        try { SettingsStore?.Flush(); }
+        try { SettingsStore.Flush(); }
         catch (Exception e) { Log.Warning($"Settings could not be saved at exit: {e.Message}"); }
     }
 }

@@ -43,7 +43,12 @@ public sealed partial class Runtime
     public void MakeCurrent() => _current = this;
 
     /// <summary>Rethrow exceptions from behaviours instead of logging them (tests).</summary>
-    public bool Strict { get; set; }
+    public bool Strict
+    {
+        get => _strict;
+        set { _strict = value; TweenRunner.Strict = value; }
+    }
+    bool _strict;
 
     public TimeState Time { get; } = new();
     public RandomSource Random { get; set; }
@@ -75,7 +80,12 @@ public sealed partial class Runtime
     public TweenRunner TweenRunner { get; } = new();
 
     /// <summary>The settings store flushed each frame, at scene loads and at exit.</summary>
-    public ISettingsStore? SettingsStore { get; set; }
+    public ISettingsStore SettingsStore
+    {
+        get => _settings;
+        set => _settings = value ?? throw new ArgumentNullException(nameof(value));
+    }
+    ISettingsStore _settings = new MemorySettingsStore();
 
     // ---- objects ----
     long _nextId = 1;

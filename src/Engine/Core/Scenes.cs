@@ -59,7 +59,7 @@ public sealed class SceneRegistry
     void DoLoad(string name)
     {
         _runtime.MakeCurrent();
-        try { _runtime.SettingsStore?.Flush(); }
+        try { _runtime.SettingsStore.Flush(); }
         catch (Exception e) { Log.Warning($"Settings could not be saved before loading '{name}': {e.Message}"); }
         _runtime.UnloadSceneObjects();
         ActiveName = name;

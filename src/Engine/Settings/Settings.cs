@@ -1,18 +1,25 @@
 namespace Engine;
 
 /// <summary>
-/// Game-facing settings: forwards to <see cref="Store"/>. The app swaps in a file store at start-up;
-/// swapping does not flush the old store, so flush it first if it has changes.
+/// Game-facing settings: forwards to the running engine's store (<see cref="Runtime.SettingsStore"/>), or to a
+/// process-wide fallback when no engine runs on this thread. The app sets a file store at start-up.
 /// </summary>
 public static class Settings
 {
-    static volatile ISettingsStore _store = new MemorySettingsStore();
+    static volatile ISettingsStore _fallback = new MemorySettingsStore();
 
     public static ISettingsStore Store
     {
-        get => _store;
-        set => _store = value ?? throw new ArgumentNullException(nameof(value));
+        get => Runtime.HasCurrent ? Runtime.Current.SettingsStore : _fallback;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (Runtime.HasCurrent) Runtime.Current.SettingsStore = value;
+            else _fallback = value;
+        }
     }
+
+    static ISettingsStore _store => Store;
 
     public static bool HasKey(string key) => _store.HasKey(key);
     public static int GetInt(string key, int defaultValue = 0) => _store.GetInt(key, defaultValue);

@@ -1,0 +1,102 @@
+using System.Globalization;
+
+namespace App;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class AppOptions
+{
+    public string? Scene;
+    public int? Frames;
+    public string? Screenshot;
+    public bool Headless;
+    public string? DataDir;
+    public int Seed = Environment.TickCount;
+    public bool SeedGiven;
+    public bool Offline;
+    public float? FixedDt;
+    public bool Help;
+    public bool Bot;
+}
+
+/// <summary>Parses the options; a bad one yields a one-line message instead of options.</summary>
+public static class CommandLine
+{
+    public const string Usage =
+        """
+        Usage: game [options]
+          --scene NAME       go to that scene after boot
+          --frames N         quit after N frames
+          --screenshot PATH  write the last frame as a PNG
+          --headless         no window: simulation only
+          --data-dir DIR     keep settings and logs in DIR
+          --seed N           seed of the random source
+          --offline          no advertisement will load
+          --fixed-dt S       each frame advances exactly S seconds
+          --bot              the autopilot plays
+          --help             this text
+        In the window: Esc settings, F11 full screen, F3 frame statistics, F4 debug shapes.
+        """;
+
+    public static (AppOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var o = new AppOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--help": case "-h": o.Help = true; break;
+                case "--headless": o.Headless = true; break;
+                case "--offline": o.Offline = true; break;
+                case "--bot": o.Bot = true; break;
+                case "--scene":
+                    o.Scene = Value();
+                    if (string.IsNullOrWhiteSpace(o.Scene)) return (null, "--scene needs a scene name");
+                    break;
+                case "--screenshot":
+                    o.Screenshot = Value();
+                    if (string.IsNullOrWhiteSpace(o.Screenshot)) return (null, "--screenshot needs a file path");
+                    o.Screenshot = Path.GetFullPath(o.Screenshot);
+                    break;
+                case "--data-dir":
+                    o.DataDir = Value();
+                    if (string.IsNullOrWhiteSpace(o.DataDir)) return (null, "--data-dir needs a folder");
+                    o.DataDir = Path.GetFullPath(o.DataDir);
+                    break;
+                case "--frames":
+                {
+                    string? v = Value();
+                    if (v == null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
+                        return (null, $"--frames needs a whole number above 0, not '{v ?? ""}'");
+                    o.Frames = n;
+                    break;
+                }
+                case "--seed":
+                {
+                    string? v = Value();
+                    if (v == null || !int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+                        return (null, $"--seed needs a whole number, not '{v ?? ""}'");
+                    o.Seed = n;
+                    o.SeedGiven = true;
+                    break;
+                }
+                case "--fixed-dt":
+                {
+                    string? v = Value();
+                    if (v == null || !float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !float.IsFinite(s) || s <= 0f || s > 1f)
+                        return (null, $"--fixed-dt needs seconds above 0 and at most 1, not '{v ?? ""}'");
+                    o.FixedDt = s;
+                    break;
+                }
+                default:
+                    return (null, $"unknown option '{a}' (see --help)");
+            }
+        }
+        return (o, null);
+    }
+}
