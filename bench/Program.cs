@@ -1,0 +1,28 @@
+using System.Globalization;
+
+namespace Bench;
+
+/// <summary>
+/// dotnet run -c Release --project bench -- GROUP
+/// Prints one line per figure: "name: value unit".
+/// </summary>
+public static class Program
+{
+    static readonly Dictionary<string, Action<Action<string, double, string>>> Groups = new()
+    {
+        ["engine"] = EngineBench.Run,
+        ["physics"] = Physics.PhysicsBench.Run,
+        ["ui"] = Ui.UiBench.Run,
+    };
+
+    public static int Main(string[] args)
+    {
+        if (args.Length != 1 || !Groups.TryGetValue(args[0], out var run))
+        {
+            Console.Error.WriteLine($"usage: bench GROUP   (groups: {string.Join(", ", Groups.Keys)})");
+            return 2;
+        }
+        run((name, value, unit) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {value:0.###} {unit}")));
+        return 0;
+    }
+}
