@@ -89,9 +89,9 @@ public sealed partial class Runtime
             {
                 switch (hook)
                 {
-                    case BehaviourHooks.Update: b.Update(); break;
-                    case BehaviourHooks.FixedUpdate: b.FixedUpdate(); break;
-                    case BehaviourHooks.LateUpdate: b.LateUpdate(); break;
+                    case BehaviourHooks.Update: b.CallUpdate(); break;
+                    case BehaviourHooks.FixedUpdate: b.CallFixedUpdate(); break;
+                    case BehaviourHooks.LateUpdate: b.CallLateUpdate(); break;
                 }
             }
             catch (Exception e)

@@ -95,7 +95,7 @@ public sealed partial class Runtime
         if (!b.Awoken)
         {
             b.Awoken = true;
-            try { b.Awake(); }
+            try { b.CallAwake(); }
             catch (Exception e) { Report(e, b, "Awake"); }
         }
         RefreshBehaviour(b);
@@ -110,7 +110,7 @@ public sealed partial class Runtime
         b.EnabledCalled = should;
         if (should)
         {
-            try { b.OnEnable(); }
+            try { b.CallOnEnable(); }
             catch (Exception e) { Report(e, b, "OnEnable"); }
             if (!b.Started && !b.StartQueued && b.EnabledCalled)
             {
@@ -121,7 +121,7 @@ public sealed partial class Runtime
         else
         {
             b.StopAllSequences();
-            try { b.OnDisable(); }
+            try { b.CallOnDisable(); }
             catch (Exception e) { Report(e, b, "OnDisable"); }
         }
     }
@@ -167,7 +167,7 @@ public sealed partial class Runtime
                 b.StartQueued = false;
                 if (b.Started || !b.IsActiveAndEnabled) continue;
                 b.Started = true;
-                try { b.Start(); }
+                try { b.CallStart(); }
                 catch (Exception e) { Report(e, b, "Start"); }
             }
             _startRunning.Clear();
@@ -252,13 +252,13 @@ public sealed partial class Runtime
             {
                 b.EnabledCalled = false;
                 b.StopAllSequences();
-                try { b.OnDisable(); }
+                try { b.CallOnDisable(); }
                 catch (Exception e) { Report(e, b, "OnDisable"); }
             }
             b.StopAllSequences();
             if (b.Awoken)
             {
-                try { b.OnDestroy(); }
+                try { b.CallOnDestroy(); }
                 catch (Exception e) { Report(e, b, "OnDestroy"); }
             }
             _allBehaviours--;

@@ -14,14 +14,14 @@ public sealed class Recorder : Behaviour
     public Action<Recorder>? OnUpdate;
 
     void Log(string what) => Journal.Add($"{Id}.{what}@{Time.FrameCount}");
-    protected internal override void Awake() => Log("Awake");
-    protected internal override void OnEnable() => Log("OnEnable");
-    protected internal override void Start() => Log("Start");
-    protected internal override void FixedUpdate() => Log("FixedUpdate");
-    protected internal override void Update() { Log("Update"); OnUpdate?.Invoke(this); }
-    protected internal override void LateUpdate() => Log("LateUpdate");
-    protected internal override void OnDisable() => Log("OnDisable");
-    protected internal override void OnDestroy() => Log("OnDestroy");
+    protected override void Awake() => Log("Awake");
+    protected override void OnEnable() => Log("OnEnable");
+    protected override void Start() => Log("Start");
+    protected override void FixedUpdate() => Log("FixedUpdate");
+    protected override void Update() { Log("Update"); OnUpdate?.Invoke(this); }
+    protected override void LateUpdate() => Log("LateUpdate");
+    protected override void OnDisable() => Log("OnDisable");
+    protected override void OnDestroy() => Log("OnDestroy");
 }
 
 public class LifecycleTests
@@ -86,7 +86,7 @@ public class LifecycleTests
     {
         public SceneObject? Target;
         public Action<SceneObject?>? Seen;
-        protected internal override void Awake() => Seen?.Invoke(Target);
+        protected override void Awake() => Seen?.Invoke(Target);
     }
 
     [Fact]
@@ -247,7 +247,7 @@ public class LifecycleTests
 
     sealed class Thrower : Behaviour
     {
-        protected internal override void Update() => throw new InvalidOperationException("boom");
+        protected override void Update() => throw new InvalidOperationException("boom");
     }
 
     [Fact]

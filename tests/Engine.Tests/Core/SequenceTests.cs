@@ -10,7 +10,7 @@ public class SequenceTests
         public List<int> Steps = new();
         public Func<Runner, IEnumerator>? Body;
         public Sequence? Running;
-        protected internal override void Start() { if (Body != null) Running = StartSequence(Body(this)); }
+        protected override void Start() { if (Body != null) Running = StartSequence(Body(this)); }
         public void Mark() => Steps.Add(Time.FrameCount);
     }
 
@@ -125,7 +125,8 @@ public class SequenceTests
         IEnumerator Outer(Runner self) { yield return self.StartSequence(Inner()); log.Add("outer@" + Time.FrameCount); }
         Make(rt, Outer);
         rt.RunFrames(10);
-        Assert.Equal(new[] { "inner@1", "inner-done@4", "outer@5" }, log);
+        // the waiting sequence goes on in the frame the other one ends
+        Assert.Equal(new[] { "inner@1", "inner-done@4", "outer@4" }, log);
     }
 
     [Fact]

@@ -17,8 +17,8 @@ public class TemplateAndSceneTests
         public int Awakes, Starts;
         public CallbackList Clicked = new();
         public int Clicks;
-        protected internal override void Awake() => Awakes++;
-        protected internal override void Start() => Starts++;
+        protected override void Awake() => Awakes++;
+        protected override void Start() => Starts++;
         public void OnClick() => Clicks++;
     }
 
