@@ -66,9 +66,9 @@ public sealed partial class Runtime
         {
             if (HookCache.TryGetValue(t, out var h)) return h;
             h = BehaviourHooks.None;
-            if (Overrides(t, nameof(Behaviour.FixedUpdate))) h |= BehaviourHooks.FixedUpdate;
-            if (Overrides(t, nameof(Behaviour.Update))) h |= BehaviourHooks.Update;
-            if (Overrides(t, nameof(Behaviour.LateUpdate))) h |= BehaviourHooks.LateUpdate;
+            if (Overrides(t, "FixedUpdate")) h |= BehaviourHooks.FixedUpdate;
+            if (Overrides(t, "Update")) h |= BehaviourHooks.Update;
+            if (Overrides(t, "LateUpdate")) h |= BehaviourHooks.LateUpdate;
             HookCache[t] = h;
             return h;
         }
