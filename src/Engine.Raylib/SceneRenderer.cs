@@ -1,0 +1,167 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Draws the world from the main camera: sky, static batches, dynamic renderers (instanced when they share mesh
+/// and material), transparent surfaces back to front, world effects, then the first-person layer over a cleared
+/// depth buffer with its own field of view.
+/// </summary>
+sealed unsafe partial class SceneRenderer : IDisposable
+{
+    const float FirstPersonNear = 0.01f, FirstPersonFar = 100f;
+    const int MinInstances = 2;
+
+    readonly DrawStats _stats;
+    readonly GpuResources _gpu = new();
+    readonly SceneShaders _shaders = new();
+    readonly StaticBatches _static = new();
+    readonly WorldEffects _effects;
+    readonly List<MeshRenderer> _renderers = new(1024), _world = new(512), _firstPerson = new(32);
+    readonly List<Light> _lights = new(4);
+    readonly delegate* unmanaged<uint, void> _glClear;
+    long _frame;
+
+    public SceneRenderer(DrawStats stats)
+    {
+        _stats = stats;
+        _effects = new WorldEffects(_gpu, stats);
+        _glClear = FindGlClear();
+        if (_glClear == null) Log.Warning("No depth-only clear found; the first-person layer is drawn without depth instead.");
+    }
+
+    public GpuResources Resources => _gpu;
+
+    public int StaticBatchCount => _static.Batches.Count;
+
+    static delegate* unmanaged<uint, void> FindGlClear()
+    {
+        // glad keeps GL entry points in exported pointer variables; this one clears depth without touching colour
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out nint lib)) return null;
+        if (!NativeLibrary.TryGetExport(lib, "glad_glClear", out nint slot)) return null;
+        return (delegate* unmanaged<uint, void>)*(nint*)slot;
+    }
+
+    /// <summary>Draws the scene into the current frame (between BeginDrawing and EndDrawing).</summary>
+    public void Draw(Runtime rt)
+    {
+        _gpu.Frame = ++_frame;
+        var rs = rt.RenderSettings;
+        var cam = Camera.Main;
+        if (cam == null)
+        {
+            ClearBackground(Conversions.ToRl(rs.SkyHorizon));
+            DrawRectangleGradientV(0, 0, GetScreenWidth(), GetScreenHeight(), Conversions.ToRl(rs.SkyTop), Conversions.ToRl(rs.SkyHorizon));
+            _gpu.EvictUnused();
+            return;
+        }
+
+        Partition(rt);
+        bool fog = rs.FogEnabled && rs.ImageEffects;
+        SetSceneUniforms(rt, rs, fog);
+        float aspect = GetScreenHeight() > 0 ? (float)GetScreenWidth() / GetScreenHeight() : 1f;
+        var world = new View(cam.Transform, cam.FieldOfView, aspect, cam.NearClip, cam.FarClip);
+
+        ClearBackground(Conversions.ToRl(fog ? rs.FogColor : rs.SkyHorizon));
+        world.Begin();
+        _shaders.SetViewPosition(Conversions.ToGl(world.Position));
+        DrawSky(world, rs, fog);
+        Rlgl.SetCullFace(0); // front: the z mirror turned our outward faces into OpenGL back faces
+        DrawStatic(world);
+        DrawRenderers(_world, world, cull: true);
+        DrawTransparent(world);
+        Rlgl.SetCullFace(1);
+        _effects.Draw(rt.WorldDraw, world);
+        EndMode3D();
+
+        if (_firstPerson.Count > 0)
+        {
+            var fp = new View(cam.Transform, cam.FirstPersonFieldOfView, aspect, FirstPersonNear, FirstPersonFar);
+            fp.Begin();
+            Rlgl.DrawRenderBatchActive();
+            if (_glClear != null) _glClear(0x100); // GL_DEPTH_BUFFER_BIT
+            else Rlgl.DisableDepthTest();
+            _shaders.SetViewPosition(Conversions.ToGl(fp.Position));
+            Rlgl.SetCullFace(0);
+            DrawRenderers(_firstPerson, fp, cull: false);
+            DrawTransparent(fp);
+            Rlgl.SetCullFace(1);
+            Rlgl.EnableDepthTest();
+            EndMode3D();
+        }
+        _gpu.EvictUnused();
+    }
+
+    void Partition(Runtime rt)
+    {
+        _renderers.Clear();
+        _world.Clear();
+        _firstPerson.Clear();
+        rt.CollectActive(_renderers);
+        _static.BeginFrame();
+        foreach (var r in _renderers)
+        {
+            if (!r.IsVisible) continue;
+            if (r.Layer == RenderLayer.FirstPerson) _firstPerson.Add(r);
+            else if (r.IsStatic) _static.Note(r);
+            else _world.Add(r);
+        }
+        _static.EndFrame();
+    }
+
+    void SetSceneUniforms(Runtime rt, RenderSettings rs, bool fog)
+    {
+        _lights.Clear();
+        rt.CollectActive(_lights);
+        Vector3 dir = new(0, -1, 0), colour = Vector3.Zero;
+        foreach (var l in _lights)
+        {
+            if (!l.Enabled) continue;
+            dir = Vector3.Normalize(l.SceneObject.Transform.Forward);
+            colour = Conversions.Rgb(l.Color) * l.Intensity;
+            break;
+        }
+        _shaders.SetScene(Conversions.ToGl(dir), colour, Conversions.Rgb(rs.Ambient), Conversions.Rgb(rs.FogColor), fog ? rs.FogDensity : 0f);
+    }
+
+    void DrawSky(in View view, RenderSettings rs, bool fog)
+    {
+        var sphere = _gpu.Get(Mesh.Sphere);
+        // inside a big sphere around the eye, drawn first without depth so everything covers it
+        float diameter = MathF.Min(view.Far, 1000f);
+        var model = Matrix4x4.CreateScale(diameter) * Matrix4x4.CreateTranslation(Conversions.ToGl(view.Position));
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        DrawMesh(sphere.Main, _shaders.PrepareSky(rs, fog), Matrix4x4.Transpose(model));
+        _stats.Calls++;
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    RlTexture TextureOf(Material m) => m.Texture != null ? _gpu.Get(m.Texture) : GpuResources.WhiteTexture;
+
+    void DrawStatic(in View view)
+    {
+        var mirror = Matrix4x4.Transpose(Conversions.MirrorZ);
+        foreach (var b in _static.Batches)
+        {
+            if (b.Material.IsTransparent)
+            {
+                AddTransparent(view, b.Center, null, b.Material, Matrix4x4.Identity, b);
+                continue;
+            }
+            if (!view.Sees(b.Center, b.Radius)) continue;
+            DrawMesh(b.Mesh, _shaders.Prepare(b.Material, TextureOf(b.Material), instanced: false), mirror);
+            _stats.Calls++;
+        }
+    }
+
+    public void Dispose()
+    {
+        _static.Dispose();
+        _effects.Dispose();
+        _gpu.Dispose();
+        _shaders.Dispose();
+    }
+}

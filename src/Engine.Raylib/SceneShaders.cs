@@ -1,0 +1,210 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// The world's shaders: lit (directional light, ambient, exponential-squared fog, tiling, emission, unlit),
+/// its instanced twin and the sky gradient. Lighting runs in OpenGL space, so directions come in mirrored.
+/// </summary>
+sealed unsafe class SceneShaders : IDisposable
+{
+    const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition; in vec2 vertexTexCoord; in vec3 vertexNormal; in vec4 vertexColor;
+        uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal;
+        out vec3 fragPos; out vec2 fragUV; out vec3 fragNormal; out vec4 fragColor;
+        void main() {
+            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragUV = vertexTexCoord;
+            fragNormal = mat3(matNormal) * vertexNormal;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // instanced draws get mvp = view * projection and the model matrix per instance
+    const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition; in vec2 vertexTexCoord; in vec3 vertexNormal; in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPos; out vec2 fragUV; out vec3 fragNormal; out vec4 fragColor;
+        void main() {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPos = world.xyz;
+            fragUV = vertexTexCoord;
+            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            fragColor = vertexColor;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    const string LitFragment = """
+        #version 330
+        in vec3 fragPos; in vec2 fragUV; in vec3 fragNormal; in vec4 fragColor;
+        uniform sampler2D texture0; uniform vec4 colDiffuse;
+        uniform vec3 lightDir; uniform vec3 lightColor; uniform vec3 ambient;
+        uniform vec3 viewPos; uniform vec3 fogColor; uniform float fogDensity;
+        uniform vec2 tiling; uniform vec3 emission; uniform float unlit;
+        out vec4 finalColor;
+        void main() {
+            vec4 albedo = texture(texture0, fragUV * tiling) * colDiffuse * fragColor;
+            vec3 color;
+            if (unlit > 0.5) {
+                color = albedo.rgb + emission;
+            } else {
+                vec3 n = normalize(fragNormal);
+                float ndl = max(dot(n, -lightDir), 0.0);
+                // a touch of sky from above so faces the sun misses still read apart
+                vec3 amb = ambient * (0.85 + 0.15 * n.y);
+                color = albedo.rgb * (amb + lightColor * ndl) + emission;
+                float d = length(viewPos - fragPos) * fogDensity;
+                color = mix(fogColor, color, exp(-d * d));
+            }
+            finalColor = vec4(color, albedo.a);
+        }
+        """;
+
+    const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        out vec3 dir;
+        void main() { dir = vertexPosition; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    const string SkyFragment = """
+        #version 330
+        in vec3 dir;
+        uniform vec3 skyTop; uniform vec3 skyHorizon; uniform vec3 fogColor; uniform float fogAmount;
+        out vec4 finalColor;
+        void main() {
+            float y = normalize(dir).y;
+            vec3 c = y >= 0.0 ? mix(skyHorizon, skyTop, pow(y, 0.6)) : mix(skyHorizon, skyHorizon * 0.8, clamp(-y * 4.0, 0.0, 1.0));
+            // fogged ground far away meets the sky in the fog colour
+            c = mix(c, fogColor, fogAmount * (1.0 - smoothstep(0.0, 0.2, abs(y))));
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+
+    sealed class Program
+    {
+        public RlShader Shader;
+        public RlMaterial Material;
+        public int LightDir, LightColor, Ambient, ViewPos, FogColor, FogDensity, Tiling, Emission, Unlit;
+        public Vector2 LastTiling = new(float.NaN);
+        public Vector3 LastEmission = new(float.NaN);
+        public float LastUnlit = float.NaN;
+
+        public Program(string vs, string fs, bool instanced)
+        {
+            Shader = LoadShaderFromMemory(vs, fs);
+            if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(Shader, "instanceTransform");
+            Material = LoadMaterialDefault();
+            Material.Shader = Shader;
+            LightDir = GetShaderLocation(Shader, "lightDir");
+            LightColor = GetShaderLocation(Shader, "lightColor");
+            Ambient = GetShaderLocation(Shader, "ambient");
+            ViewPos = GetShaderLocation(Shader, "viewPos");
+            FogColor = GetShaderLocation(Shader, "fogColor");
+            FogDensity = GetShaderLocation(Shader, "fogDensity");
+            Tiling = GetShaderLocation(Shader, "tiling");
+            Emission = GetShaderLocation(Shader, "emission");
+            Unlit = GetShaderLocation(Shader, "unlit");
+        }
+    }
+
+    readonly Program _lit, _instanced;
+    readonly RlShader _sky;
+    RlMaterial _skyMaterial;
+    readonly int _skyTop, _skyHorizon, _skyFog, _skyFogAmount;
+
+    public SceneShaders()
+    {
+        _lit = new Program(LitVertex, LitFragment, instanced: false);
+        _instanced = new Program(InstancedVertex, LitFragment, instanced: true);
+        _sky = LoadShaderFromMemory(SkyVertex, SkyFragment);
+        _skyMaterial = LoadMaterialDefault();
+        _skyMaterial.Shader = _sky;
+        _skyTop = GetShaderLocation(_sky, "skyTop");
+        _skyHorizon = GetShaderLocation(_sky, "skyHorizon");
+        _skyFog = GetShaderLocation(_sky, "fogColor");
+        _skyFogAmount = GetShaderLocation(_sky, "fogAmount");
+        if (!IsShaderValid(_lit.Shader) || !IsShaderValid(_instanced.Shader) || !IsShaderValid(_sky))
+            Log.Warning("A world shader did not compile; the world falls back to raylib's default shader look.");
+    }
+
+    /// <summary>The scene-wide uniforms of this frame, in OpenGL space.</summary>
+    public void SetScene(Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, float fogDensity)
+    {
+        SetScene(_lit, lightDir, lightColor, ambient, fogColor, fogDensity);
+        SetScene(_instanced, lightDir, lightColor, ambient, fogColor, fogDensity);
+    }
+
+    static void SetScene(Program p, Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, float fogDensity)
+    {
+        SetShaderValue(p.Shader, p.LightDir, lightDir, ShaderUniformDataType.Vec3);
+        SetShaderValue(p.Shader, p.LightColor, lightColor, ShaderUniformDataType.Vec3);
+        SetShaderValue(p.Shader, p.Ambient, ambient, ShaderUniformDataType.Vec3);
+        SetShaderValue(p.Shader, p.FogColor, fogColor, ShaderUniformDataType.Vec3);
+        SetShaderValue(p.Shader, p.FogDensity, fogDensity, ShaderUniformDataType.Float);
+    }
+
+    public void SetViewPosition(Vector3 glPosition)
+    {
+        SetShaderValue(_lit.Shader, _lit.ViewPos, glPosition, ShaderUniformDataType.Vec3);
+        SetShaderValue(_instanced.Shader, _instanced.ViewPos, glPosition, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>The raylib material to draw <paramref name="m"/> with, its colour, texture and uniforms set.</summary>
+    public RlMaterial Prepare(Material m, RlTexture texture, bool instanced)
+    {
+        var p = instanced ? _instanced : _lit;
+        p.Material.Maps[(int)MaterialMapIndex.Albedo].Color = Conversions.ToRl(m.Color);
+        p.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        // uniform writes cost a program switch each, so only changed values go out
+        if (m.Tiling != p.LastTiling)
+        {
+            SetShaderValue(p.Shader, p.Tiling, m.Tiling, ShaderUniformDataType.Vec2);
+            p.LastTiling = m.Tiling;
+        }
+        var emission = Conversions.Rgb(m.Emission);
+        if (emission != p.LastEmission)
+        {
+            SetShaderValue(p.Shader, p.Emission, emission, ShaderUniformDataType.Vec3);
+            p.LastEmission = emission;
+        }
+        float unlit = m.Unlit ? 1f : 0f;
+        if (unlit != p.LastUnlit)
+        {
+            SetShaderValue(p.Shader, p.Unlit, unlit, ShaderUniformDataType.Float);
+            p.LastUnlit = unlit;
+        }
+        return p.Material;
+    }
+
+    public RlMaterial PrepareSky(RenderSettings rs, bool fog)
+    {
+        SetShaderValue(_sky, _skyTop, Conversions.Rgb(rs.SkyTop), ShaderUniformDataType.Vec3);
+        SetShaderValue(_sky, _skyHorizon, Conversions.Rgb(rs.SkyHorizon), ShaderUniformDataType.Vec3);
+        SetShaderValue(_sky, _skyFog, Conversions.Rgb(rs.FogColor), ShaderUniformDataType.Vec3);
+        // how much fog a far horizon carries: e^-(density * distance)^2 at a typical far distance
+        const float HorizonDistance = 250f;
+        float d = rs.FogDensity * HorizonDistance;
+        SetShaderValue(_sky, _skyFogAmount, fog ? 1f - MathF.Exp(-d * d) : 0f, ShaderUniformDataType.Float);
+        return _skyMaterial;
+    }
+
+    public void Dispose()
+    {
+        // UnloadMaterial would unload the shared white texture too: free only the map arrays
+        foreach (var p in new[] { _lit, _instanced })
+        {
+            UnloadShader(p.Shader);
+            MemFree(p.Material.Maps);
+        }
+        UnloadShader(_sky);
+        MemFree(_skyMaterial.Maps);
+    }
+}
