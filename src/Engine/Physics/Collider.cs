@@ -1,31 +1,103 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 
 namespace Engine;
 
 /// <summary>Collision layers. Ray casts against the default layers skip "Ignore Raycast".</summary>
 public enum PhysicsLayer { Default = 0, IgnoreRaycast = 2 }
 
-/// <summary>Base of every collider component.</summary>
+/// <summary>Bit masks of <see cref="PhysicsLayer"/> values for queries.</summary>
+public static class LayerMask
+{
+    /// <summary>The mask bit of one layer.</summary>
+    public static int Of(PhysicsLayer layer) => 1 << (int)layer;
+
+    /// <summary>True when <paramref name="mask"/> includes <paramref name="layer"/>.</summary>
+    public static bool Contains(int mask, PhysicsLayer layer) => (mask & (1 << (int)layer)) != 0;
+}
+
+/// <summary>
+/// Base of every collider component. A collider without a <see cref="Rigidbody"/> on its object is static: moving its
+/// transform moves it. A disabled collider, or one on an inactive object, is out of every query and contact.
+/// </summary>
 public abstract class Collider : Component
 {
     bool _enabled = true;
+    bool _isTrigger;
+
+    // set by the physics world
+    internal PhysicsWorld? World;
+    internal PhysicsBody? Host;
+    internal List<RigidBodyShape> Shapes = new(1);
 
     /// <summary>A disabled collider is out of every query and contact.</summary>
     public bool Enabled
     {
         get => _enabled;
-        set { if (_enabled != value) { _enabled = value; OnEnabledChanged(); } }
+        set { if (_enabled != value) { _enabled = value; MarkDirty(); } }
     }
 
-    /// <summary>Triggers report overlaps and never push.</summary>
-    public bool IsTrigger { get; set; }
+    /// <summary>Triggers report overlaps (<see cref="Behaviour.OnTriggerEnter"/>) and never push; rays skip them by default.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set { if (_isTrigger != value) { _isTrigger = value; MarkDirty(); } }
+    }
 
+    /// <summary>Only ray casts and overlap queries read the layer; contacts ignore it.</summary>
     public PhysicsLayer Layer { get; set; } = PhysicsLayer.Default;
 
-    protected virtual void OnEnabledChanged() { }
+    /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>
+    public Rigidbody? AttachedRigidbody => Host?.Rigidbody;
+
+    /// <summary>True while the collider takes part in queries and contacts.</summary>
+    public bool IsLive => _enabled && !IsDestroyed && IsAttached && SceneObject.ActiveInHierarchy;
+
+    /// <summary>Queues a rebuild of this collider's shapes (after a size change).</summary>
+    protected void MarkDirty()
+    {
+        if (World != null) World.MarkDirty(SceneObject);
+        else if (IsAttached && !IsDestroyed && SceneObject.ActiveInHierarchy) PhysicsWorld.Of(SceneObject.Runtime).MarkDirty(SceneObject);
+    }
+
+    /// <summary>
+    /// Adds the collider's shapes, sized by <paramref name="scale"/> and offset by <paramref name="offset"/> in the body's
+    /// frame (zero for a collider on its own static body, which sits at <see cref="WorldCentre"/>).
+    /// </summary>
+    internal abstract void BuildShapes(List<RigidBodyShape> into, Vector3 scale, Vector3 offset);
+
+    /// <summary>The local centre of the shape (where its own static body is placed).</summary>
+    internal virtual Vector3 LocalCentre => Vector3.Zero;
+
+    /// <summary>Static level geometry as triangles (navigation); false when the shape has no triangle form.</summary>
+    internal virtual bool AppendTriangles(List<Vector3> vertices, List<int> indices) => false;
+
+    internal override void OnAttachedInternal()
+    {
+        if (SceneObject.ActiveInHierarchy) PhysicsWorld.Of(SceneObject.Runtime).MarkDirty(SceneObject);
+    }
+
+    internal override void OnActiveChangedInternal(bool active) => PhysicsWorld.Of(SceneObject.Runtime).MarkDirty(SceneObject);
+
+    internal override void OnDestroyedInternal()
+    {
+        World?.DetachCollider(this);
+        if (SceneObject.ActiveInHierarchy) PhysicsWorld.Of(SceneObject.Runtime).MarkDirty(SceneObject);
+    }
+
+    internal override void OnClonedInternal()
+    {
+        World = null;
+        Host = null;
+        Shapes = new List<RigidBodyShape>(1);
+    }
+
+    internal static float Abs(float v) => MathF.Abs(v);
+    internal static Vector3 Abs(Vector3 v) => Vector3.Abs(v);
+    internal const float MinSize = 1e-4f;
 }
 
-/// <summary>A touch between two colliders, as one side sees it.</summary>
+/// <summary>A touch between two colliders, as one side sees it: the normal points away from <see cref="Other"/>.</summary>
 public readonly record struct Contact(Collider Other, Vector3 Point, Vector3 Normal)
 {
     public SceneObject OtherObject => Other.SceneObject;

@@ -1,0 +1,396 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine;
+
+/// <summary>
+/// The physics system of one engine: owns the Jitter world, builds bodies for colliders and rigid bodies, steps once
+/// per fixed step (single-threaded), keeps bodies and transforms in step both ways and delivers contacts and triggers
+/// after each step. Game code uses it through <see cref="Physics"/> and the components.
+/// </summary>
+public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
+{
+    /// <summary>A kinematic body further than this from its new transform pose jumps there instead of sweeping.</summary>
+    public const float KinematicTeleportDistance = 5f;
+
+    internal readonly World World;
+    Runtime? _runtime;
+
+    readonly List<PhysicsBody> _bodies = new(256);
+    readonly List<SceneObject> _dirty = new(64);
+    readonly HashSet<SceneObject> _dirtySet = new();
+    readonly Dictionary<ulong, IColliderShape> _shapesById = new(256);
+    readonly List<Collider> _colliderScratch = new(8);
+    int _syncedFrame = -1;
+    float _dampingDt;
+    bool _flushing;
+
+    public PhysicsWorld()
+    {
+        World = new World();
+        // 1/50 s steps are above the 1/60 s the solver is tuned for: two 10 ms substeps
+        World.SubstepCount = 2;
+        World.AllowDeactivation = true;
+        World.BroadPhaseFilter = new TriggerFilter(this);
+        InitQueries();
+    }
+
+    /// <summary>The physics system of <paramref name="runtime"/>, created on first use.</summary>
+    public static PhysicsWorld Of(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var w = runtime.GetSystem<PhysicsWorld>();
+        w._runtime ??= runtime;
+        return w;
+    }
+
+    /// <summary>World gravity in units per second squared.</summary>
+    public Vector3 Gravity
+    {
+        get => World.Gravity;
+        set => World.Gravity = value;
+    }
+
+    /// <summary>Solver substeps per fixed step.</summary>
+    public int SubstepCount
+    {
+        get => World.SubstepCount;
+        set => World.SubstepCount = Math.Max(1, value);
+    }
+
+    /// <summary>Bodies in the world (static colliders, rigid bodies and character proxies).</summary>
+    public int BodyCount => _bodies.Count;
+
+    public void Dispose() => World.Dispose();
+
+    // ---- the step ----
+
+    void IEngineSystem.FixedStep(float dt)
+    {
+        if (!(dt > 0f)) return;
+        Flush();
+        if (dt != _dampingDt)
+        {
+            _dampingDt = dt;
+            for (int i = 0; i < _bodies.Count; i++) if (_bodies[i].Kind == BodyKind.Rigid) ApplyDamping(_bodies[i]);
+        }
+        SyncFromTransforms(dt);
+        World.Step(dt, multiThread: false);
+        WriteToTransforms();
+        CollectContacts();
+        DispatchTriggers();
+        DeliverEvents();
+    }
+
+    void IEngineSystem.EndOfFrame()
+    {
+        if (_runtime != null && _runtime.WorldDraw.DebugView) DrawDebug(_runtime.WorldDraw);
+    }
+
+    /// <summary>Brings pending collider changes and moved transforms into the world before a query.</summary>
+    internal void EnsureSynced()
+    {
+        if (_dirty.Count > 0) Flush();
+        int frame = _runtime?.Time.FrameCount ?? 0;
+        if (frame == _syncedFrame) return;
+        _syncedFrame = frame;
+        SyncFromTransforms(0f);
+    }
+
+    /// <summary>Applies every transform change made so far (queries otherwise see moves from the next frame on).</summary>
+    public void SyncTransforms()
+    {
+        if (_dirty.Count > 0) Flush();
+        SyncFromTransforms(0f);
+    }
+
+    /// <summary>
+    /// Moves bodies to their transforms where game code changed them. Static bodies jump there, dynamic bodies are
+    /// placed there, and kinematic bodies get the velocity that reaches the pose in <paramref name="dt"/> (queries,
+    /// with dt = 0, leave kinematic bodies to the next step).
+    /// </summary>
+    void SyncFromTransforms(float dt)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var h = _bodies[i];
+            var t = h.Object.Transform;
+            int v = t.Version;
+            if (h.Kind == BodyKind.Static)
+            {
+                if (v == h.SyncedVersion) continue;
+                h.SyncedVersion = v;
+                if (t.LossyScale != h.SyncedScale) { MarkDirty(h.Object); continue; }
+                h.Body.Position = t.TransformPoint(h.Collider!.LocalCentre);
+                h.Body.Orientation = t.Rotation;
+            }
+            else if (h.IsDynamic)
+            {
+                if (v == h.SyncedVersion) continue;
+                h.SyncedVersion = v;
+                if (t.LossyScale != h.SyncedScale) { MarkDirty(h.Object); continue; }
+                h.Body.Position = t.Position;
+                h.Body.Orientation = t.Rotation;
+                h.Body.SetActivationState(true);
+            }
+            else if (dt > 0f && (v != h.SyncedVersion || h.Driving))
+            {
+                h.SyncedVersion = v;
+                if (t.LossyScale != h.SyncedScale) { MarkDirty(h.Object); continue; }
+                Drive(h, t, dt);
+            }
+        }
+        if (_dirty.Count > 0) Flush();
+    }
+
+    static void Drive(PhysicsBody h, Transform t, float dt)
+    {
+        var b = h.Body;
+        Vector3 target = h.Kind == BodyKind.Controller ? t.TransformPoint(h.Collider!.LocalCentre) : t.Position;
+        Quaternion targetRot = h.Kind == BodyKind.Controller ? Quaternion.Identity : t.Rotation;
+        Vector3 delta = target - (Vector3)b.Position;
+        Quaternion dq = targetRot * Quaternion.Inverse(b.Orientation);
+        if (dq.W < 0f) dq = -dq;
+        float sinHalf = MathF.Sqrt(dq.X * dq.X + dq.Y * dq.Y + dq.Z * dq.Z);
+        float angle = 2f * MathF.Atan2(sinHalf, dq.W);
+        if (delta.LengthSquared() > KinematicTeleportDistance * KinematicTeleportDistance)
+        {
+            b.Position = target;
+            b.Orientation = targetRot;
+            b.Velocity = JVector.Zero;
+            b.AngularVelocity = JVector.Zero;
+            h.Driving = false;
+            return;
+        }
+        // exact zero lets a kinematic body fall asleep
+        const float Rest = 1e-5f;
+        bool moving = delta.LengthSquared() > Rest * Rest || angle > Rest;
+        if (!moving && !h.Driving) return;
+        b.Velocity = moving ? delta / dt : Vector3.Zero;
+        b.AngularVelocity = moving && sinHalf > 1e-9f ? new Vector3(dq.X, dq.Y, dq.Z) * (angle / (sinHalf * dt)) : Vector3.Zero;
+        h.Driving = moving;
+    }
+
+    void WriteToTransforms()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var h = _bodies[i];
+            if (!h.IsDynamic || !h.Body.IsActive) continue;
+            var t = h.Object.Transform;
+            t.SetPositionAndRotation(h.Body.Position, h.Body.Orientation);
+            h.SyncedVersion = t.Version;
+        }
+    }
+
+    // ---- building bodies ----
+
+    internal void MarkDirty(SceneObject obj)
+    {
+        if (_dirtySet.Add(obj)) _dirty.Add(obj);
+    }
+
+    /// <summary>Builds, rebuilds or removes the bodies of every object changed since the last flush.</summary>
+    internal void Flush()
+    {
+        if (_flushing) return;
+        _flushing = true;
+        try
+        {
+            for (int i = 0; i < _dirty.Count; i++) Rebuild(_dirty[i]);
+        }
+        finally
+        {
+            _dirty.Clear();
+            _dirtySet.Clear();
+            _flushing = false;
+        }
+    }
+
+    void Rebuild(SceneObject o)
+    {
+        var comps = o.Components;
+        Rigidbody? rb = null;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Collider c) DetachCollider(c);
+            else if (rb == null && comps[i] is Rigidbody r && !r.IsDestroyed) rb = r;
+        }
+        bool active = !o.IsDestroyed && o.ActiveInHierarchy;
+        if (rb != null)
+        {
+            if (active) EnsureRigidBody(rb);
+            else DetachRigidbody(rb);
+        }
+        if (!active) return;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Collider c && c.IsLive) Attach(c, rb?.Host);
+        }
+        if (rb?.Host != null) ApplyMass(rb.Host);
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is HingeJoint j && !j.IsDestroyed) j.Refresh(this);
+        }
+    }
+
+    void Attach(Collider c, PhysicsBody? rigid)
+    {
+        c.World = this;
+        var t = c.Transform;
+        Vector3 scale = t.LossyScale;
+        c.Shapes.Clear();
+        if (rigid != null && c is not MeshCollider and not CharacterController)
+        {
+            c.BuildShapes(c.Shapes, scale, c.LocalCentre * scale);
+            if (c.Shapes.Count == 0) return;
+            for (int i = 0; i < c.Shapes.Count; i++)
+            {
+                rigid.Body.AddShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
+                _shapesById[c.Shapes[i].ShapeId] = (IColliderShape)c.Shapes[i];
+            }
+            c.Host = rigid;
+            return;
+        }
+        c.BuildShapes(c.Shapes, scale, Vector3.Zero);
+        if (c.Shapes.Count == 0) return;
+        bool controller = c is CharacterController;
+        var body = World.CreateRigidBody();
+        // pose before shapes: shapes added at the origin are slow to move
+        body.Position = t.TransformPoint(c.LocalCentre);
+        body.Orientation = controller ? Quaternion.Identity : t.Rotation;
+        body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+        body.MotionType = controller ? MotionType.Kinematic : MotionType.Static;
+        var h = new PhysicsBody(this, body, controller ? BodyKind.Controller : BodyKind.Static, c.SceneObject, null, c)
+        {
+            SyncedVersion = t.Version,
+            SyncedScale = scale,
+        };
+        body.Tag = h;
+        AddBody(h);
+        for (int i = 0; i < c.Shapes.Count; i++) _shapesById[c.Shapes[i].ShapeId] = (IColliderShape)c.Shapes[i];
+        c.Host = h;
+    }
+
+    void EnsureRigidBody(Rigidbody rb)
+    {
+        if (rb.Host != null) return;
+        rb.World = this;
+        var t = rb.Transform;
+        var body = World.CreateRigidBody();
+        body.Position = t.Position;
+        body.Orientation = t.Rotation;
+        var s = rb.Settings;
+        var h = new PhysicsBody(this, body, BodyKind.Rigid, rb.SceneObject, rb, null)
+        {
+            SyncedVersion = t.Version,
+            SyncedScale = t.LossyScale,
+        };
+        body.Tag = h;
+        body.AffectedByGravity = s.Gravity;
+        body.AllowedMotion = s.Freeze ? MotionAxes.Linear : MotionAxes.All;
+        body.EnableCcd = s.Ccd;
+        rb.Host = h;
+        ApplyDamping(h);
+        ApplyMotionType(h);
+        if (!s.Kinematic)
+        {
+            body.Velocity = s.V;
+            body.AngularVelocity = s.W;
+        }
+        AddBody(h);
+    }
+
+    void AddBody(PhysicsBody h)
+    {
+        h.Index = _bodies.Count;
+        _bodies.Add(h);
+    }
+
+    void RemoveBody(PhysicsBody h)
+    {
+        if (h.Index < 0) return;
+        var body = h.Body;
+        for (int i = 0; i < body.Shapes.Count; i++) _shapesById.Remove(body.Shapes[i].ShapeId);
+        World.Remove(body);
+        int last = _bodies.Count - 1;
+        var moved = _bodies[last];
+        _bodies[h.Index] = moved;
+        moved.Index = h.Index;
+        _bodies.RemoveAt(last);
+        h.Index = -1;
+    }
+
+    /// <summary>Takes the collider's shapes out of the world now (destroyed or about to be rebuilt).</summary>
+    internal void DetachCollider(Collider c)
+    {
+        var h = c.Host;
+        if (h == null) return;
+        c.Host = null;
+        if (h.Kind == BodyKind.Rigid)
+        {
+            if (h.Index >= 0)
+            {
+                for (int i = 0; i < c.Shapes.Count; i++)
+                {
+                    _shapesById.Remove(c.Shapes[i].ShapeId);
+                    h.Body.RemoveShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
+                }
+            }
+        }
+        else RemoveBody(h);
+        c.Shapes.Clear();
+    }
+
+    internal void DetachRigidbody(Rigidbody rb)
+    {
+        var h = rb.Host;
+        if (h == null) return;
+        var comps = rb.SceneObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Collider c && c.Host == h) DetachCollider(c);
+            else if (comps[i] is HingeJoint j) j.Release();
+        }
+        RemoveBody(h);
+        rb.Host = null;
+    }
+
+    internal static void ApplyMass(PhysicsBody h)
+    {
+        var b = h.Body;
+        if (b.Shapes.Count > 0) b.SetMassInertia(h.Rigidbody!.Mass);
+    }
+
+    internal void ApplyMotionType(PhysicsBody h)
+    {
+        var b = h.Body;
+        bool kinematic = h.Rigidbody!.IsKinematic;
+        b.MotionType = kinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        b.Velocity = JVector.Zero;
+        b.AngularVelocity = JVector.Zero;
+        h.Driving = false;
+        h.SyncedVersion = h.Object.Transform.Version;
+        if (!kinematic) ApplyMass(h);
+        b.SetActivationState(true);
+    }
+
+    internal void ApplyDamping(PhysicsBody h)
+    {
+        // Jitter damps once per step by (1 - d); this matches v / (1 + drag * dt)
+        float dt = _dampingDt > 0f ? _dampingDt : _runtime?.Time.FixedDeltaTime ?? 0.02f;
+        var rb = h.Rigidbody!;
+        float lin = rb.Drag * dt, ang = rb.AngularDrag * dt;
+        h.Body.Damping = (lin / (1f + lin), ang / (1f + ang));
+    }
+
+    internal bool TryGetOwner(ulong shapeId, out Collider owner)
+    {
+        if (_shapesById.TryGetValue(shapeId, out var s)) { owner = s.Owner; return true; }
+        owner = null!;
+        return false;
+    }
+}
