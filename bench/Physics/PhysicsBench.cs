@@ -1,0 +1,184 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine;
+using PhysicsApi = global::Engine.Physics;
+
+namespace Bench.Physics;
+
+/// <summary>
+/// Physics on an arena-sized level (a 300 x 300 ground with 200 static blocks): ray casts, the 50 Hz step with 300
+/// resting boxes, the character capsule's move, and steady-state allocation per frame.
+/// </summary>
+public static class PhysicsBench
+{
+    const int ArenaBlocks = 200, DenseBlocks = 2_000, Crates = 300;
+    const int Rays = 200_000, WarmupRays = 20_000;
+    const float Step = 0.02f;
+
+    public static void Run(Action<string, double, string> report)
+    {
+        report("raycasts per second, 200 blocks", RaysPerSecond(ArenaBlocks), "rays/s");
+        report("raycasts per second, 2000 blocks", RaysPerSecond(DenseBlocks), "rays/s");
+        var (asleep, awake) = StepWithRestingCrates();
+        report("step with 300 resting boxes (asleep)", asleep, "ms");
+        report("step with 300 resting boxes (kept awake)", awake, "ms");
+        report("character Move", MoveMicroseconds(), "us");
+        report("allocated per frame, steady state", BytesPerFrame(), "bytes");
+    }
+
+    static Runtime Arena(int blocks, int seed = 7)
+    {
+        var rt = new Runtime(seed);
+        rt.Time.FixedDeltaTime = Step;
+        var ground = new SceneObject("ground");
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(300, 1, 300);
+        var rnd = new Random(seed);
+        for (int i = 0; i < blocks; i++)
+        {
+            var o = new SceneObject("block");
+            var size = new Vector3(1 + 5 * rnd.NextSingle(), 1 + 6 * rnd.NextSingle(), 1 + 5 * rnd.NextSingle());
+            o.Transform.Position = new Vector3(-140 + 280 * rnd.NextSingle(), size.Y / 2, -140 + 280 * rnd.NextSingle());
+            o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Tau * rnd.NextSingle());
+            o.AddComponent<BoxCollider>().Size = size;
+        }
+        PhysicsApi.SyncTransforms();
+        return rt;
+    }
+
+    static (Vector3 Origin, Vector3 Dir)[] RandomRays(int n, int seed)
+    {
+        var rnd = new Random(seed);
+        var rays = new (Vector3, Vector3)[n];
+        for (int i = 0; i < n; i++)
+        {
+            // eye-height shots in any direction, slightly down, as aim rays and sensors are
+            var o = new Vector3(-140 + 280 * rnd.NextSingle(), 1 + 2 * rnd.NextSingle(), -140 + 280 * rnd.NextSingle());
+            float a = MathF.Tau * rnd.NextSingle();
+            rays[i] = (o, new Vector3(MathF.Cos(a), -0.2f * rnd.NextSingle(), MathF.Sin(a)));
+        }
+        return rays;
+    }
+
+    static double RaysPerSecond(int blocks)
+    {
+        var rt = Arena(blocks);
+        var rays = RandomRays(Rays, 11);
+        int hits = 0;
+        for (int i = 0; i < WarmupRays; i++) if (PhysicsApi.Raycast(rays[i].Origin, rays[i].Dir, out _)) hits++;
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < rays.Length; i++) if (PhysicsApi.Raycast(rays[i].Origin, rays[i].Dir, out _)) hits++;
+        sw.Stop();
+        GC.KeepAlive(hits);
+        return rays.Length / sw.Elapsed.TotalSeconds;
+    }
+
+    static void AddCrates(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var o = new SceneObject("crate");
+            // a 20 x 15 grid of boxes standing on the ground
+            o.Transform.Position = new Vector3(-30 + (i % 20) * 3f, 0.49f, -140 + (i / 20) * 3f);
+            o.AddComponent<BoxCollider>();
+            o.AddComponent<Rigidbody>();
+        }
+    }
+
+    static (double Asleep, double Awake) StepWithRestingCrates()
+    {
+        var rt = Arena(ArenaBlocks);
+        AddCrates(Crates);
+        for (int i = 0; i < 200; i++) rt.Frame(Step); // settle and fall asleep
+        double asleep = TimeSteps(rt, 500);
+        PhysicsWorld.Of(rt).World.AllowDeactivation = false;
+        var bodies = new List<Rigidbody>();
+        rt.CollectActive(bodies);
+        foreach (var rb in bodies) rb.WakeUp();
+        for (int i = 0; i < 50; i++) rt.Frame(Step);
+        double awake = TimeSteps(rt, 300);
+        return (asleep, awake);
+    }
+
+    static double TimeSteps(Runtime rt, int steps)
+    {
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < steps; i++) rt.Frame(Step); // one fixed step per frame
+        sw.Stop();
+        return sw.Elapsed.TotalMilliseconds / steps;
+    }
+
+    /// <summary>A player walking a circle through the arena, moving like the arena player: three moves per frame.</summary>
+    sealed class Walker
+    {
+        readonly CharacterController _cc;
+        float _angle, _vy;
+
+        public Walker(Vector3 at)
+        {
+            var o = new SceneObject("player");
+            o.Transform.Position = at;
+            _cc = o.AddComponent<CharacterController>();
+            _cc.Radius = 0.4f;
+            _cc.Height = 1.8f;
+        }
+
+        public void Frame(float dt)
+        {
+            _angle += 0.5f * dt;
+            var dir = new Vector3(MathF.Cos(_angle), 0, MathF.Sin(_angle)) * (6f * dt);
+            _cc.Move(new Vector3(dir.X, 0, 0));
+            _cc.Move(new Vector3(0, 0, dir.Z));
+            _vy = _cc.IsGrounded ? -1f : _vy - 9.81f * dt;
+            _cc.Move(new Vector3(0, _vy * dt, 0));
+        }
+    }
+
+    static double MoveMicroseconds()
+    {
+        var rt = Arena(ArenaBlocks);
+        var walkers = new Walker[16];
+        for (int i = 0; i < walkers.Length; i++) walkers[i] = new Walker(new Vector3(-120 + 15 * i, 1f, -60 + 7 * i));
+        const float dt = 1f / 60f;
+        for (int f = 0; f < 60; f++) { foreach (var w in walkers) w.Frame(dt); rt.Frame(dt); }
+        const int frames = 600;
+        var sw = new Stopwatch();
+        for (int f = 0; f < frames; f++)
+        {
+            sw.Start();
+            foreach (var w in walkers) w.Frame(dt);
+            sw.Stop();
+            rt.Frame(dt);
+        }
+        return sw.Elapsed.TotalMilliseconds * 1000.0 / (frames * walkers.Length * 3);
+    }
+
+    static double BytesPerFrame()
+    {
+        var rt = Arena(ArenaBlocks);
+        AddCrates(Crates);
+        var walker = new Walker(new Vector3(0, 1f, 0));
+        var zone = new SceneObject("zone");
+        zone.Transform.Position = new Vector3(3, 1, 0);
+        var trigger = zone.AddComponent<BoxCollider>();
+        trigger.Size = new Vector3(4, 2, 4);
+        trigger.IsTrigger = true;
+        var rays = RandomRays(100, 3);
+        var hits = new List<RaycastHit>(64);
+        var found = new List<Collider>(64);
+        const float dt = 1f / 60f;
+        void Frame()
+        {
+            walker.Frame(dt);
+            for (int i = 0; i < rays.Length; i++) PhysicsApi.Raycast(rays[i].Origin, rays[i].Dir, out _);
+            PhysicsApi.RaycastAll(rays[0].Origin, rays[0].Dir, hits);
+            PhysicsApi.OverlapSphere(Vector3.Zero, 5f, found);
+            rt.Frame(dt);
+        }
+        for (int i = 0; i < 1200; i++) Frame();
+        const int frames = 3000;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++) Frame();
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+    }
+}
