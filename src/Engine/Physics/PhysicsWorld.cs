@@ -174,16 +174,35 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         h.Driving = moving;
     }
 
+    readonly List<(int Depth, PhysicsBody Body)> _written = new(64);
+    static readonly Comparison<(int Depth, PhysicsBody Body)> ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
+
     void WriteToTransforms()
     {
+        _written.Clear();
+        bool nested = false;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var h = _bodies[i];
             if (!h.IsDynamic || !h.Body.IsActive) continue;
-            var t = h.Object.Transform;
-            t.SetPositionAndRotation(h.Body.Position, h.Body.Orientation);
-            h.SyncedVersion = t.Version;
+            int depth = 0;
+            for (var p = h.Object.Transform.Parent; p != null; p = p.Parent) depth++;
+            nested |= depth > 0;
+            _written.Add((depth, h));
         }
+        // parents first (ragdoll bones): writing a parent moves its children's transforms
+        if (nested) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_written).Sort(ByDepth);
+        for (int i = 0; i < _written.Count; i++)
+        {
+            var h = _written[i].Body;
+            h.Object.Transform.SetPositionAndRotation(h.Body.Position, h.Body.Orientation);
+        }
+        for (int i = 0; i < _written.Count; i++)
+        {
+            var h = _written[i].Body;
+            h.SyncedVersion = h.Object.Transform.Version;
+        }
+        _written.Clear();
     }
 
     // ---- building bodies ----

@@ -183,4 +183,21 @@ public class RigidbodyTests
         Assert.Null(hit.Rigidbody);
         Assert.Same(box, hit.SceneObject);
     }
+
+    [Fact]
+    public void Nested_dynamic_bodies_fall_together_whatever_their_creation_order()
+    {
+        var rt = EngineTestKit.NewRuntime();
+        Floor();
+        // the child's body is made first, so it is listed before its parent's
+        var child = Box("bone", new Vector3(3, 5, 0), Vector3.One, dynamic: true);
+        var parent = Box("pelvis", new Vector3(0, 5, 0), Vector3.One, dynamic: true);
+        child.Transform.SetParent(parent.Transform);
+        rt.RunFrames(30);
+        Assert.InRange(parent.Transform.Position.Y, 1f, 4.5f);
+        Assert.Equal(parent.Transform.Position.Y, child.Transform.Position.Y, 2);
+        Assert.Equal(3f, child.Transform.Position.X, 2);
+        rt.RunFrames(120);
+        Assert.InRange(child.Transform.Position.Y, 0.47f, 0.51f);
+    }
 }

@@ -52,4 +52,20 @@ public class StaticGeometryTests
         rt.RunFrames(120);
         Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
     }
+
+    [Fact]
+    public void The_debug_view_draws_colliders_and_recent_rays_only_when_on()
+    {
+        var rt = EngineTestKit.NewRuntime();
+        Box("block", Vector3.Zero, Vector3.One);
+        rt.Frame(EngineTestKit.Dt60);
+        Assert.Empty(rt.WorldDraw.DebugLines);
+
+        rt.WorldDraw.DebugView = true;
+        Engine.Physics.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ);
+        rt.Frame(EngineTestKit.Dt60);
+        var lines = rt.WorldDraw.DebugLines;
+        Assert.Equal(12 + 1, lines.Count); // the box's edges and the ray
+        Assert.Contains(lines, l => l.From == new Vector3(0, 0, -5) && l.To.Z == -0.5f);
+    }
 }
