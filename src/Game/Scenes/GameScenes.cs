@@ -16,5 +16,6 @@ public static class GameScenes
     {
         ArgumentNullException.ThrowIfNull(scenes);
         scenes.Register(EngineDemo.Name, EngineDemo.Build);
+        scenes.Register(Play.Name, Play.Build);
     }
 }
