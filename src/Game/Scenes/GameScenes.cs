@@ -17,5 +17,6 @@ public static class GameScenes
         ArgumentNullException.ThrowIfNull(scenes);
         scenes.Register(EngineDemo.Name, EngineDemo.Build);
         scenes.Register(Play.Name, Play.Build);
+        scenes.Register(PhysicsDemo.Name, PhysicsDemo.Build);
     }
 }

@@ -46,6 +46,9 @@ public static partial class Play
         sun.Transform.Rotation = MathUtil.Euler(48f, -35f, 0f);
         sun.AddComponent<Light>().Intensity = 1.05f;
 
+        // the daridors walk the level's navigation mesh, built from its static colliders when the scene loads
+        new SceneObject("Navigation").AddComponent<Engine.Navigation.NavMeshSurface>().Settings =
+            new Engine.Navigation.NavMeshBuildSettings { CellSize = 0.5f, AgentRadius = 0.5f, AgentHeight = 1.8f, MaxSlopeDegrees = 40f, MaxStepHeight = 0.45f };
         BuildLevel();
         BuildPlayer(PlayerStart);
     }
