@@ -16,6 +16,8 @@ public interface IAudioBackend
     void SetVoice(int voice, float volume, float pitch, float pan);
     void Stop(int voice);
     bool IsPlaying(int voice);
+    /// <summary>Moves a playing voice to a time in seconds; backends that cannot seek ignore it.</summary>
+    void Seek(int voice, float seconds) { }
 }
 
 /// <summary>No device: nothing plays, nothing fails.</summary>

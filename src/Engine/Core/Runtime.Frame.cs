@@ -24,6 +24,7 @@ public sealed partial class Runtime
         Time.Advance(dt);
         Input.AdvanceAxes(Time.UnscaledDeltaTime);
         WorldDraw.Clear();
+        UiDraw.Clear(); // the UI and overlays append during the frame; the window draws the list after it
 
         RunStarts();
         RunFixedSteps();

@@ -1,0 +1,299 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>One sound that was started: what, where, and how loud it came out at its start.</summary>
+public readonly record struct PlayedSound(string Clip, Vector3 Position, float Volume, float Pan, float Pitch, bool Loop, bool Spatial, int Frame);
+
+/// <summary>
+/// Keeps every playing sound (voice) of the engine: starts them on <see cref="Runtime.Audio"/>, and after the
+/// behaviours' updates moves each one's volume and pan with its source and the listener (the main camera),
+/// times it (real time, by its pitch) and ends it when its clip is over. Timing is the engine's own, so it is the
+/// same with or without a sound device. At most <see cref="MaxVoices"/> sounds play; a new one then replaces the
+/// oldest one-shot.
+/// </summary>
+public sealed class AudioSystem : IEngineSystem
+{
+    public const int MaxVoices = 64;
+    /// <summary>How many starts <see cref="PlayLog"/> keeps.</summary>
+    public const int PlayLogCapacity = 256;
+    // changes smaller than this are not sent to the device every frame
+    const float SendEpsilon = 1e-3f;
+
+    struct Voice
+    {
+        public int Id, Handle;
+        public IAudioBackend Backend;
+        public AudioSource? Source;
+        public AudioClip Clip;
+        public bool OneShot, Loop;
+        public Vector3 Position;
+        public float VolumeScale, Time;
+        public float SentVolume, SentPan, SentPitch;
+    }
+
+    Runtime? _runtime;
+    readonly Voice[] _voices = new Voice[MaxVoices];
+    int _count, _nextId = 1;
+    readonly List<AudioSource> _awake = new();
+    readonly List<PlayedSound> _log = new(PlayLogCapacity);
+    bool _warned;
+
+    /// <summary>Scales every sound (the listener's volume), 0..1.</summary>
+    public float MasterVolume { get; set; } = 1f;
+
+    /// <summary>Rolloff distances of <see cref="AudioSource.PlayClipAtPoint"/> sounds.</summary>
+    public float PointMinDistance { get; set; } = 1f;
+    public float PointMaxDistance { get; set; } = 500f;
+
+    /// <summary>The last <see cref="PlayLogCapacity"/> sounds started, oldest first, so a test can see what was played, where and how loud.</summary>
+    public IReadOnlyList<PlayedSound> PlayLog => _log;
+
+    public void ClearPlayLog() => _log.Clear();
+
+    /// <summary>Sounds playing now.</summary>
+    public int VoiceCount => _count;
+
+    /// <summary>The engine's audio system, added on first use.</summary>
+    public static AudioSystem Of(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var s = runtime.GetSystem<AudioSystem>();
+        s._runtime ??= runtime;
+        return s;
+    }
+
+    Runtime Rt => _runtime ??= Runtime.Current;
+
+    internal void QueueAwake(AudioSource s)
+    {
+        if (!_awake.Contains(s)) _awake.Add(s);
+    }
+
+    // ---- starting and stopping ----
+
+    internal int StartSource(AudioSource source, AudioClip clip, bool oneShot, float volumeScale)
+        => Start(source, clip, oneShot, source.Transform.Position, volumeScale, !oneShot && source.Loop);
+
+    internal int StartAtPoint(AudioClip clip, Vector3 position, float volume)
+        => Start(null, clip, oneShot: true, position, volume, loop: false);
+
+    int Start(AudioSource? source, AudioClip clip, bool oneShot, Vector3 position, float volumeScale, bool loop)
+    {
+        if (_count == MaxVoices) RemoveAt(OldestToReplace());
+        ref var v = ref _voices[_count++];
+        v = new Voice
+        {
+            Id = _nextId++,
+            Handle = -1,
+            Backend = Rt.Audio,
+            Source = source,
+            Clip = clip,
+            OneShot = oneShot,
+            Loop = loop,
+            Position = position,
+            VolumeScale = volumeScale,
+        };
+        Mix(ref v, Listener(), out float volume, out float pan, out float pitch);
+        int clipHandle = clip.HandleIn(v.Backend);
+        if (clipHandle >= 0)
+        {
+            try { v.Handle = v.Backend.Play(clipHandle, volume, pitch, pan, loop); }
+            catch (Exception e) { DeviceFailed(e); }
+        }
+        v.SentVolume = volume;
+        v.SentPan = pan;
+        v.SentPitch = pitch;
+        if (_log.Count == PlayLogCapacity) _log.RemoveAt(0);
+        bool spatial = source == null || source.SpatialBlend > 0f;
+        _log.Add(new PlayedSound(clip.Name, position, volume, pan, pitch, loop, spatial, Rt.Time.FrameCount));
+        return v.Id;
+    }
+
+    int OldestToReplace()
+    {
+        int oldest = -1;
+        for (int i = 0; i < _count; i++)
+        {
+            if (_voices[i].OneShot && (oldest < 0 || _voices[i].Id < _voices[oldest].Id)) oldest = i;
+        }
+        return oldest >= 0 ? oldest : 0; // no one-shot: the first (oldest) voice
+    }
+
+    internal void StopVoice(int id)
+    {
+        int i = IndexOf(id);
+        if (i >= 0) RemoveAt(i);
+    }
+
+    internal void StopSource(AudioSource source)
+    {
+        for (int i = _count - 1; i >= 0; i--)
+        {
+            if (_voices[i].Source == source) RemoveAt(i);
+        }
+    }
+
+    /// <summary>Stops every sound.</summary>
+    public void StopAll()
+    {
+        for (int i = _count - 1; i >= 0; i--) RemoveAt(i);
+    }
+
+    internal bool IsLive(int id) => IndexOf(id) >= 0;
+
+    internal float TimeOf(int id)
+    {
+        int i = IndexOf(id);
+        return i < 0 ? 0f : _voices[i].Time;
+    }
+
+    internal void SeekVoice(int id, float seconds)
+    {
+        int i = IndexOf(id);
+        if (i < 0) return;
+        ref var v = ref _voices[i];
+        v.Time = MathF.Min(seconds, v.Clip.Length);
+        if (v.Handle < 0) return;
+        try { v.Backend.Seek(v.Handle, v.Time); }
+        catch (Exception e) { DeviceFailed(e); }
+    }
+
+    int IndexOf(int id)
+    {
+        for (int i = 0; i < _count; i++)
+        {
+            if (_voices[i].Id == id) return i;
+        }
+        return -1;
+    }
+
+    void RemoveAt(int i)
+    {
+        ref var v = ref _voices[i];
+        if (v.Handle >= 0)
+        {
+            try { v.Backend.Stop(v.Handle); }
+            catch (Exception e) { DeviceFailed(e); }
+        }
+        if (v.Source != null && v.Source.VoiceId == v.Id) v.Source.VoiceId = 0;
+        // keep start order: the oldest voice stays first
+        Array.Copy(_voices, i + 1, _voices, i, _count - i - 1);
+        _voices[--_count] = default;
+    }
+
+    // ---- each frame ----
+
+    public void AfterUpdate(float dt)
+    {
+        for (int i = 0; i < _awake.Count; i++)
+        {
+            var s = _awake[i];
+            if (s.PlayOnAwake && !s.IsDestroyed && s.SceneObject.ActiveInHierarchy && s.Enabled && !s.IsPlaying) s.Play();
+        }
+        _awake.Clear();
+
+        float step = Rt.Time.UnscaledDeltaTime;
+        var listener = Listener();
+        for (int i = _count - 1; i >= 0; i--)
+        {
+            ref var v = ref _voices[i];
+            if (v.Source != null && v.Source.IsDestroyed)
+            {
+                RemoveAt(i);
+                continue;
+            }
+            Mix(ref v, listener, out float volume, out float pan, out float pitch);
+            v.Time += step * pitch;
+            float length = v.Clip.Length;
+            if (v.Time >= length)
+            {
+                if (!v.Loop || length <= 0f)
+                {
+                    RemoveAt(i);
+                    continue;
+                }
+                v.Time %= length;
+            }
+            if (v.Handle < 0) continue;
+            if (MathF.Abs(volume - v.SentVolume) > SendEpsilon || MathF.Abs(pan - v.SentPan) > SendEpsilon || pitch != v.SentPitch)
+            {
+                v.SentVolume = volume;
+                v.SentPan = pan;
+                v.SentPitch = pitch;
+                try { v.Backend.SetVoice(v.Handle, volume, pitch, pan); }
+                catch (Exception e) { DeviceFailed(e); }
+            }
+        }
+    }
+
+    public void SceneLoaded(string sceneName) => _awake.RemoveAll(static s => s.IsDestroyed);
+
+    readonly struct Ear
+    {
+        public readonly Vector3 Position, Right;
+        public Ear(Vector3 position, Vector3 right) { Position = position; Right = right; }
+    }
+
+    static Ear Listener()
+    {
+        var cam = Runtime.HasCurrent ? Camera.Main : null;
+        if (cam == null) return new Ear(Vector3.Zero, Vector3.UnitX);
+        var t = cam.Transform;
+        return new Ear(t.Position, t.Right);
+    }
+
+    void Mix(ref Voice v, in Ear ear, out float volume, out float pan, out float pitch)
+    {
+        float blend, min, max, baseVolume;
+        var s = v.Source;
+        if (s != null)
+        {
+            v.Position = s.Transform.Position;
+            blend = s.SpatialBlend;
+            min = s.MinDistance;
+            max = s.MaxDistance;
+            baseVolume = s.Mute ? 0f : s.Volume * v.VolumeScale;
+            pitch = s.Pitch;
+        }
+        else
+        {
+            blend = 1f;
+            min = PointMinDistance;
+            max = PointMaxDistance;
+            baseVolume = v.VolumeScale;
+            pitch = 1f;
+        }
+        pan = 0f;
+        float gain = 1f;
+        if (blend > 0f)
+        {
+            var d = v.Position - ear.Position;
+            float dist = d.Length();
+            gain = 1f + (AudioSource.LinearRolloff(dist, min, max) - 1f) * blend;
+            if (dist > 1e-4f) pan = Math.Clamp(Vector3.Dot(d / dist, ear.Right), -1f, 1f) * blend;
+        }
+        volume = MathUtil.Clamp01(baseVolume * gain * MathUtil.Clamp01(MasterVolume));
+    }
+
+    void DeviceFailed(Exception e)
+    {
+        if (_warned) return;
+        _warned = true;
+        Log.Warning($"The sound device failed ({e.GetType().Name}: {e.Message}); sounds may be missing.");
+    }
+}
+
+/// <summary>The ear of the running engine: the main camera's position and right vector, and the master volume.</summary>
+public static class AudioListener
+{
+    /// <summary>Scales every sound, 0..1.</summary>
+    public static float Volume
+    {
+        get => AudioSystem.Of(Runtime.Current).MasterVolume;
+        set => AudioSystem.Of(Runtime.Current).MasterVolume = MathUtil.Clamp01(value);
+    }
+
+    /// <summary>Where the listener is: the main camera's transform, or null (then the world origin, facing +z).</summary>
+    public static Transform? Transform => Camera.Main?.Transform;
+}

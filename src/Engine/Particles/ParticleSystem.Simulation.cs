@@ -1,0 +1,215 @@
+using System.Numerics;
+
+namespace Engine;
+
+public sealed partial class ParticleSystem
+{
+    struct Particle
+    {
+        public Vector3 Position, Velocity; // in the simulation space
+        public float Age, Lifetime, Size, Rotation;
+    }
+
+    Particle[]? _particles;
+    int _count;
+    bool _playing, _emitting, _awakeHandled;
+    float _time, _rateCarry;
+    RandomSource? _random;
+    readonly List<ParticleCollisionEvent> _events = new();
+
+    void EnsureStorage()
+    {
+        int max = Math.Max(0, MaxParticles);
+        if (_particles == null || _particles.Length != max)
+        {
+            var next = new Particle[max];
+            if (_particles != null) Array.Copy(_particles, next, Math.Min(_count, max));
+            _particles = next;
+            _count = Math.Min(_count, max);
+        }
+        _random ??= new RandomSource(RandomSeed != 0 ? RandomSeed : unchecked((int)CreationId * 7919 + 17));
+    }
+
+    /// <summary>Emits <paramref name="count"/> particles now, whether or not the system plays.</summary>
+    public void Emit(int count)
+    {
+        if (count <= 0 || !IsAttached || IsDestroyed) return;
+        EnsureStorage();
+        EmitNow(count);
+    }
+
+    internal void Simulate(float dt, IParticleCollisionQuery? query, Vector3 gravity)
+    {
+        _events.Clear();
+        if (!_awakeHandled)
+        {
+            _awakeHandled = true;
+            if (PlayOnAwake) Play();
+        }
+        if (dt <= 0f) return;
+        if (_count > 0) Move(dt, query, gravity);
+        if (_emitting) AdvanceEmission(dt);
+        if (_playing && !_emitting && _count == 0) _playing = false; // a single cycle has run out
+        if (_events.Count > 0 && OnParticleCollision.Count > 0)
+        {
+            for (int i = 0; i < _events.Count; i++) OnParticleCollision.Invoke(_events[i]);
+        }
+    }
+
+    void Move(float dt, IParticleCollisionQuery? query, Vector3 gravity)
+    {
+        var ps = _particles!;
+        bool local = SimulationSpace == ParticleSimulationSpace.Local;
+        bool collide = CollisionEnabled && query != null;
+        Matrix4x4 toWorld = Matrix4x4.Identity, toLocal = Matrix4x4.Identity;
+        var g = gravity * GravityModifier;
+        if (local)
+        {
+            toWorld = Transform.LocalToWorld;
+            Matrix4x4.Invert(toWorld, out toLocal);
+            g = Vector3.TransformNormal(g, toLocal);
+        }
+        float radius = MathF.Max(0f, CollisionRadius);
+        bool kill = CollisionResponse == ParticleCollisionResponse.Kill;
+        float bounce = Bounce, keep = 1f - MathUtil.Clamp01(Dampen);
+        int layers = CollisionLayers;
+
+        for (int i = 0; i < _count; i++)
+        {
+            ref var p = ref ps[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
+            {
+                ps[i--] = ps[--_count];
+                continue;
+            }
+            p.Velocity += g * dt;
+            var next = p.Position + p.Velocity * dt;
+            if (collide)
+            {
+                var from = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
+                var to = local ? Vector3.Transform(next, toWorld) : next;
+                var step = to - from;
+                float len = step.Length();
+                if (len > 1e-6f && query!.Raycast(from, step / len, len + radius, layers, out var hit))
+                {
+                    var velocity = local ? Vector3.TransformNormal(p.Velocity, toWorld) : p.Velocity;
+                    _events.Add(new ParticleCollisionEvent(hit.Point, hit.Normal, velocity, hit.Collider, hit.SceneObject));
+                    if (kill)
+                    {
+                        ps[i--] = ps[--_count];
+                        continue;
+                    }
+                    var n = hit.Normal;
+                    var into = Vector3.Dot(velocity, n) * n;
+                    velocity = (velocity - into - into * bounce) * keep;
+                    var rest = hit.Point + n * radius;
+                    p.Velocity = local ? Vector3.TransformNormal(velocity, toLocal) : velocity;
+                    next = local ? Vector3.Transform(rest, toLocal) : rest;
+                }
+            }
+            p.Position = next;
+        }
+    }
+
+    void AdvanceEmission(float dt)
+    {
+        float remaining = dt;
+        // a long frame may cross the end of a cycle: run each part of it in its own cycle
+        while (remaining > 0f && _emitting)
+        {
+            float step = MathF.Min(remaining, _duration - _time);
+            float t0 = _time, t1 = _time + step;
+            var bursts = Bursts;
+            for (int b = 0; b < bursts.Count; b++)
+            {
+                float at = bursts[b].Time;
+                if (at >= t0 && at < t1) EmitNow(bursts[b].Count);
+            }
+            if (EmissionRate > 0f)
+            {
+                _rateCarry += EmissionRate * step;
+                int n = (int)_rateCarry;
+                _rateCarry -= n;
+                EmitNow(n);
+            }
+            _time = t1;
+            remaining -= step;
+            if (_time >= _duration - 1e-6f)
+            {
+                if (Looping) _time = 0f;
+                else _emitting = false;
+            }
+        }
+    }
+
+    void EmitNow(int n)
+    {
+        var ps = _particles!;
+        var rnd = _random!;
+        bool world = SimulationSpace == ParticleSimulationSpace.World;
+        Vector3 origin = Vector3.Zero;
+        Quaternion rotation = Quaternion.Identity;
+        if (world)
+        {
+            origin = Transform.Position;
+            rotation = Transform.Rotation;
+        }
+        float cosCone = MathF.Cos(Math.Clamp(ConeAngle, 0f, 180f) * MathUtil.Deg2Rad);
+        float shapeRadius = MathF.Max(0f, ShapeRadius);
+        for (int k = 0; k < n && _count < ps.Length; k++)
+        {
+            Vector3 dir, offset;
+            if (Shape == ParticleShape.Sphere)
+            {
+                dir = rnd.OnUnitSphere;
+                offset = dir * (shapeRadius * rnd.Value);
+            }
+            else
+            {
+                // uniform over the spherical cap around +z
+                float cosT = 1f - rnd.Value * (1f - cosCone);
+                float sinT = MathF.Sqrt(MathF.Max(0f, 1f - cosT * cosT));
+                float phi = rnd.Value * MathF.Tau;
+                dir = new Vector3(sinT * MathF.Cos(phi), sinT * MathF.Sin(phi), cosT);
+                float r = shapeRadius * MathF.Sqrt(rnd.Value), psi = rnd.Value * MathF.Tau;
+                offset = new Vector3(r * MathF.Cos(psi), r * MathF.Sin(psi), 0f);
+            }
+            float speed = rnd.Range(StartSpeedMin, StartSpeedMax);
+            ref var p = ref ps[_count++];
+            p.Position = world ? origin + Vector3.Transform(offset, rotation) : offset;
+            p.Velocity = (world ? Vector3.Transform(dir, rotation) : dir) * speed;
+            p.Age = 0f;
+            p.Lifetime = MathF.Max(1e-3f, rnd.Range(StartLifetimeMin, StartLifetimeMax));
+            p.Size = rnd.Range(StartSizeMin, StartSizeMax);
+            p.Rotation = RandomRotation ? rnd.Range(0f, 360f) : 0f;
+        }
+    }
+
+    internal void Draw(List<Billboard> into)
+    {
+        if (_count == 0) return;
+        var ps = _particles!;
+        bool local = SimulationSpace == ParticleSimulationSpace.Local;
+        var toWorld = local ? Transform.LocalToWorld : Matrix4x4.Identity;
+        var sizeCurve = SizeOverLifetime;
+        var gradient = ColorOverLifetime;
+        var color = StartColor;
+        var texture = Texture;
+        var blend = Blend;
+        for (int i = 0; i < _count; i++)
+        {
+            ref var p = ref ps[i];
+            float t = p.Age / p.Lifetime;
+            into.Add(new Billboard
+            {
+                Position = local ? Vector3.Transform(p.Position, toWorld) : p.Position,
+                Size = sizeCurve == null ? p.Size : p.Size * sizeCurve.Evaluate(t),
+                Color = gradient.HasValue ? color * gradient.GetValueOrDefault().Evaluate(t) : color,
+                Texture = texture,
+                Blend = blend,
+                Rotation = p.Rotation,
+            });
+        }
+    }
+}

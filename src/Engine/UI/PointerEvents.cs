@@ -1,0 +1,53 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>
+/// One pointer's state as the handlers see it. The mouse is pointer 0; positions are window pixels, y down.
+/// The same instance is reused every frame, so copy what you keep.
+/// </summary>
+public sealed class PointerEventData
+{
+    public PointerEventData(int pointerId) => PointerId = pointerId;
+
+    public int PointerId { get; }
+    /// <summary>Where the pointer is now.</summary>
+    public Vector2 Position { get; internal set; }
+    /// <summary>Movement since the last frame.</summary>
+    public Vector2 Delta { get; internal set; }
+    /// <summary>Where the current press started.</summary>
+    public Vector2 PressPosition { get; internal set; }
+    public MouseButton Button { get; internal set; } = MouseButton.Left;
+    /// <summary>True between begin-drag and end-drag.</summary>
+    public bool Dragging { get; internal set; }
+    /// <summary>The object that took the press (its down handler), or null.</summary>
+    public SceneObject? PointerPress { get; internal set; }
+    /// <summary>The object that takes the drag, or null.</summary>
+    public SceneObject? PointerDrag { get; internal set; }
+    /// <summary>The topmost pointer-taking widget under the pointer this frame, or null.</summary>
+    public SceneObject? CurrentTarget { get; internal set; }
+}
+
+/// <summary>The pointer came over this widget (or a child without its own handler).</summary>
+public interface IPointerEnterHandler { void OnPointerEnter(PointerEventData e); }
+
+/// <summary>The pointer left this widget.</summary>
+public interface IPointerExitHandler { void OnPointerExit(PointerEventData e); }
+
+/// <summary>A press started on this widget.</summary>
+public interface IPointerDownHandler { void OnPointerDown(PointerEventData e); }
+
+/// <summary>The press that started on this widget ended, wherever the pointer is.</summary>
+public interface IPointerUpHandler { void OnPointerUp(PointerEventData e); }
+
+/// <summary>A press started and ended on this widget.</summary>
+public interface IPointerClickHandler { void OnPointerClick(PointerEventData e); }
+
+/// <summary>A press on this widget moved past the drag threshold.</summary>
+public interface IBeginDragHandler { void OnBeginDrag(PointerEventData e); }
+
+/// <summary>The pointer moved during a drag that started on this widget.</summary>
+public interface IDragHandler { void OnDrag(PointerEventData e); }
+
+/// <summary>The drag ended (the press was released).</summary>
+public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
