@@ -11,6 +11,9 @@ public sealed class NavMeshSurface : Component
     public NavMeshBuildSettings Settings { get; set; } = new();
     /// <summary>Layers whose static colliders count as level geometry.</summary>
     public int LayerMask { get; set; } = Physics.AllLayers;
+
+    // the system must exist before the scene finishes loading, to hear that it did
+    internal override void OnAttachedInternal() => NavigationSystem.Of(SceneObject.Runtime);
 }
 
 /// <summary>
