@@ -58,8 +58,9 @@ public static class NavBench
         }
         report("nav.path.alloc", (GC.GetAllocatedBytesForCurrentThread() - before) / 1000.0, "bytes/query");
 
-        var (frameMs, allocPerFrame) = MeasureCrowd(mesh, cells, new Random(5), agents: 100);
-        report("nav.crowd100.update.median", frameMs, "ms");
+        var (updateMs, frameMs, allocPerFrame) = MeasureCrowd(mesh, cells, new Random(5), agents: 100);
+        report("nav.crowd100.update.median", updateMs, "ms");
+        report("nav.crowd100.frame.median", frameMs, "ms");
         report("nav.crowd100.alloc", allocPerFrame, "bytes/frame");
     }
 
@@ -143,8 +144,12 @@ public static class NavBench
         return (us[count / 2], us[(int)(count * 0.99)], cornerSum / (double)count);
     }
 
-    /// <summary>Agents spread over the arena chase a target that circles the middle; their destination is set every frame.</summary>
-    static (double MedianMs, double BytesPerFrame) MeasureCrowd(NavMesh mesh, Vector3[] cells, Random rng, int agents)
+    /// <summary>
+    /// Agents spread over the arena chase a target that circles the middle. A frame sets every agent's destination
+    /// (path repair or re-plan) and then runs <see cref="NavCrowd.Update"/>; both the update alone and the whole
+    /// frame are timed.
+    /// </summary>
+    static (double UpdateMs, double FrameMs, double BytesPerFrame) MeasureCrowd(NavMesh mesh, Vector3[] cells, Random rng, int agents)
     {
         var crowd = new NavCrowd(mesh);
         for (int i = 0; i < agents; i++)
@@ -160,6 +165,7 @@ public static class NavBench
 
         const float dt = 1f / 60f;
         float time = 0;
+        long updateTicks = 0;
         void Frame()
         {
             time += dt;
@@ -167,24 +173,29 @@ public static class NavBench
             mesh.SamplePosition(target, 5f, out target);
             var list = crowd.Agents;
             for (int i = 0; i < list.Count; i++) list[i].SetDestination(target);
+            long t0 = Stopwatch.GetTimestamp();
             crowd.Update(dt);
+            updateTicks = Stopwatch.GetTimestamp() - t0;
         }
 
         // Warm up: tiered JIT, first full plans, list growth.
         long warm = Stopwatch.GetTimestamp();
-        while (Stopwatch.GetElapsedTime(warm).TotalMilliseconds < 500) Frame();
+        while (Stopwatch.GetElapsedTime(warm).TotalMilliseconds < 1000) Frame();
 
         const int frames = 1200;
-        var ms = new double[frames];
+        var frameMs = new double[frames];
+        var updateMs = new double[frames];
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
             Frame();
-            ms[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            frameMs[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            updateMs[i] = updateTicks * 1000.0 / Stopwatch.Frequency;
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Array.Sort(ms);
-        return (ms[frames / 2], allocated / (double)frames);
+        Array.Sort(frameMs);
+        Array.Sort(updateMs);
+        return (updateMs[frames / 2], frameMs[frames / 2], allocated / (double)frames);
     }
 }

@@ -22,9 +22,10 @@ public sealed class NavAgent
 {
     internal NavCrowd? Crowd;
     internal int Cell = -1;
-    internal readonly List<Vector3> Corners = new();
-    internal readonly List<int> CornerCells = new();
-    internal readonly List<float> Suffix = new();   // path length from corner k to the end
+    // Sized for typical paths so steady-state updates do not grow them.
+    internal readonly List<Vector3> Corners = new(16);
+    internal readonly List<int> CornerCells = new(16);
+    internal readonly List<float> Suffix = new(16);   // path length from corner k to the end
     internal int CornerIndex;
     internal Vector3 SteerVelocity;
     internal Vector3 Move;
@@ -75,7 +76,7 @@ public sealed class NavAgent
     /// <summary>True while the agent holds a path (also after arriving, until the path is reset).</summary>
     public bool HasPath => Corners.Count > 0;
 
-    /// <summary>True while a destination waits for the agent to join a crowd; planning is otherwise immediate.</summary>
+    /// <summary>True while a destination waits for the agent to get onto a mesh; planning is otherwise immediate.</summary>
     public bool PathPending => PlanRequested;
 
     /// <summary>Outcome of the last planning.</summary>
@@ -105,7 +106,9 @@ public sealed class NavAgent
 
     /// <summary>
     /// Sets the destination and plans a path to it right away (a small move of the destination only adjusts the
-    /// end of the current path). Returns false when no path exists; the agent then stays where it is.
+    /// end of the current path). Returns false when no path was planned: no path exists (the agent then stays
+    /// where it is), or the agent is not on a mesh yet, in which case <see cref="PathPending"/> is set and the
+    /// path is planned when it joins a crowd or is warped onto the mesh.
     /// </summary>
     public bool SetDestination(Vector3 target)
     {
@@ -114,7 +117,7 @@ public sealed class NavAgent
         if (Crowd == null || Cell < 0)
         {
             PlanRequested = true;
-            return true;
+            return false;
         }
         return Crowd.Plan(this, allowRepair: true);
     }

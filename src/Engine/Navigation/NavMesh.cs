@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 
 namespace Engine.Navigation;
 
@@ -600,7 +599,8 @@ public sealed class NavMesh
                 else break;
             }
             if (best == last) Emit(pathOut, cellsOut, gp, g);
-            else Emit(pathOut, cellsOut, new Vector3(_ox + pts[best].X * _cs, _y[cells[best]], _oz + pts[best].Y * _cs), cells[best]);
+            else if (pts[best] != pts[anchor])
+                Emit(pathOut, cellsOut, new Vector3(_ox + pts[best].X * _cs, _y[cells[best]], _oz + pts[best].Y * _cs), cells[best]);
             anchor = best;
         }
         return true;
@@ -608,6 +608,13 @@ public sealed class NavMesh
 
     static void Emit(List<Vector3> path, List<int>? cells, Vector3 p, int cell)
     {
+        if (path.Count > 1 && Vector3.DistanceSquared(path[^1], p) < 1e-8f)
+        {
+            // The end sits on the previous corner (a cell centre): keep one.
+            path[^1] = p;
+            if (cells != null) cells[^1] = cell;
+            return;
+        }
         path.Add(p);
         cells?.Add(cell);
     }

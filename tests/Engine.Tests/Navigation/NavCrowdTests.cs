@@ -199,7 +199,7 @@ public class NavCrowdTests
     {
         var crowd = new NavCrowd(WallMesh);
         var agent = new NavAgent(new Vector3(3, 0, 10));
-        agent.SetDestination(new Vector3(17, 0, 10));
+        Assert.False(agent.SetDestination(new Vector3(17, 0, 10)));
         Assert.True(agent.PathPending);
 
         Assert.True(crowd.Add(agent));

@@ -65,6 +65,39 @@ public class NavMeshQueryTests
         }
     }
 
+    /// <summary>A 2.5 m deck over open ground (x 12..28, z 8..12) with a ramp at each end.</summary>
+    static NavMesh BridgeLevel()
+    {
+        var g = new NavGeometry();
+        g.AddFloor(0, 0, 40, 20);
+        g.AddBox(new Vector3(12, 2.3f, 8), new Vector3(28, 2.5f, 12));
+        g.AddQuad(new Vector3(4, 0, 8), new Vector3(4, 0, 12), new Vector3(12, 2.5f, 12), new Vector3(12, 2.5f, 8));
+        g.AddQuad(new Vector3(28, 2.5f, 8), new Vector3(28, 2.5f, 12), new Vector3(36, 0, 12), new Vector3(36, 0, 8));
+        return g.Build(LevelSettings());
+    }
+
+    static float Length(List<Vector3> path)
+    {
+        float length = 0;
+        for (int i = 0; i + 1 < path.Count; i++) length += Vector3.Distance(path[i], path[i + 1]);
+        return length;
+    }
+
+    [Fact]
+    public void Under_a_bridge_the_path_stays_on_the_ground_and_onto_it_goes_by_a_ramp()
+    {
+        var mesh = BridgeLevel();
+        var path = new List<Vector3>();
+
+        Assert.True(mesh.FindPath(new Vector3(20, 0, 4), new Vector3(20, 0, 16), path));
+        Assert.All(path, p => Assert.Equal(0f, p.Y, 0.01f));
+        Assert.InRange(Length(path), 11.9f, 12.1f);
+
+        Assert.True(mesh.FindPath(new Vector3(20, 0, 4), new Vector3(20, 2.5f, 10), path));
+        Assert.Equal(2.5f, path[^1].Y, 0.05f);
+        Assert.True(Length(path) > 16f, "reached the deck without going round by a ramp");
+    }
+
     [Fact]
     public void Platform_without_a_ramp_is_unreachable()
     {
