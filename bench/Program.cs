@@ -11,7 +11,7 @@ public static class Program
     static readonly Dictionary<string, Action<Action<string, double, string>>> Groups = new()
     {
         ["engine"] = EngineBench.Run,
-        ["physics"] = Physics.PhysicsBench.Run,
+        ["physics"] = report => { Physics.PhysicsBench.Run(report); NavBench.Run(report); },
         ["ui"] = Ui.UiBench.Run,
     };
 
