@@ -31,6 +31,10 @@ public static class UiBench
         rt.Scenes.Register("hud", BuildHud);
         rt.Scenes.LoadNow("hud");
         var ui = UiSystem.Of(rt);
+        // a callback list makes its snapshot on its first call: do that for every button before measuring
+        var buttons = new List<Button>();
+        rt.CollectActive(buttons);
+        foreach (var b in buttons) b.OnClick.Invoke();
         int frame = 0;
         void Step()
         {

@@ -133,7 +133,7 @@ public static class InterfaceDemo
         var disabled = UiFactory.CreateButton("Disabled Button", p, "Disabled", UiFactory.Top, new Vector2(0f, 420f), new Vector2(520f, 70f));
         disabled.Interactable = false;
         ui.SoundButton = sound;
-        sound.OnClick.Add(() => ui.Clicks++);
+        ui.BurstButton = burst;
         burst.OnClick.Add(sparks.Restart);
 
         // a knob dragged along a track
@@ -194,7 +194,7 @@ public sealed class DemoInterface
     public Image Dial = null!;
     public Text DialLabel = null!;
     public Button SoundButton = null!;
-    public int Clicks;
+    public Button BurstButton = null!;
 }
 
 /// <summary>Plays the demo's sounds and keeps the dial and labels in step with the slider.</summary>
@@ -218,6 +218,7 @@ public sealed class InterfaceDemoController : Behaviour
             if ((int)v % 10 == 0) Sound.PlayOneShot(SoundBank.UiClick, 0.6f);
         });
         Ui.SoundButton.OnClick.Add(PlayNextShot);
+        Ui.BurstButton.OnClick.Add(() => Sound.PlayOneShot(SoundBank.UiClick));
         // a few sparks tick as they land (not all of them, it would be a hail)
         Sparks.OnParticleCollision.Add(OnSparkLanded);
     }

@@ -38,9 +38,11 @@ public class ParticleTests
     }
 
     [Theory]
-    [InlineData(0f, 1f, 0f)]    // a floor under the emitter
-    [InlineData(-1f, 1f, 0f)]   // a slope facing back and up
-    public void Collision_events_carry_the_hit_point_normal_and_object(float nx, float ny, float nz)
+    [InlineData(0f, 1f, 0f, ParticleSimulationSpace.World)]    // a floor under the emitter
+    [InlineData(-1f, 1f, 0f, ParticleSimulationSpace.World)]   // a slope facing back and up
+    [InlineData(0f, 1f, 0f, ParticleSimulationSpace.Local)]    // both, simulated in the emitter's turned frame
+    [InlineData(-1f, 1f, 0f, ParticleSimulationSpace.Local)]
+    public void Collision_events_carry_the_hit_point_normal_and_object(float nx, float ny, float nz, ParticleSimulationSpace space)
     {
         var rt = EngineTestKit.NewRuntime();
         var floor = new SceneObject("Floor");
@@ -49,6 +51,7 @@ public class ParticleTests
         ParticleSimulator.Of(rt).CollisionQuery = plane;
         var ps = Emitter(new Vector3(0f, 3f, 0f), -Vector3.UnitY);
         ps.Bursts.Add(new ParticleBurst(0f, 5));
+        ps.SimulationSpace = space;
         ps.CollisionEnabled = true;
         ps.CollisionRadius = 0f;
         var fromCallback = new List<ParticleCollisionEvent>();
@@ -67,13 +70,14 @@ public class ParticleTests
             Assert.True(e.Velocity.Y < 0f);
         });
         Assert.Equal(events, fromCallback);
-        // events belong to their frame
+        // events belong to their frame, and the bounce carries the particles away from the surface
+        var heights = Positions(rt).Select(p => Vector3.Dot(p, normal)).ToList();
         rt.Frame(EngineTestKit.Dt60);
         Assert.Equal(0, ps.GetCollisionEvents(events));
         Assert.Empty(events);
-        // bounced back out, never through the surface
-        Assert.All(Positions(rt), p => Assert.True(Vector3.Dot(p, normal) >= -1e-4f));
-        Assert.Equal(5, ps.ParticleCount);
+        var after = Positions(rt).Select(p => Vector3.Dot(p, normal)).ToList();
+        Assert.Equal(5, after.Count);
+        Assert.All(after.Zip(heights), h => Assert.True(h.First > h.Second + 1e-3f, $"{h.First} not above {h.Second}"));
     }
 
     [Fact]

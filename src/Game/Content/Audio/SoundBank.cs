@@ -29,7 +29,8 @@ public static class SoundBank
     {
         GunKind.Pistol => Get("gun.pistol", static () => Shot(seed: 11, seconds: 0.28f, bright: 6000f, dark: 1400f, thumpHz: 160f, drive: 2f)),
         GunKind.Rifle => Get("gun.rifle", static () => Shot(seed: 12, seconds: 0.2f, bright: 9000f, dark: 2500f, thumpHz: 220f, drive: 2.5f)
-            .Mix(Signal.Tone(Waveform.Square, 2400f, 500f, 0.02f).Envelope(Adsr.Percussive(0.02f)), 0.25f)),
+            .Mix(Signal.Tone(Waveform.Square, 2400f, 500f, 0.02f).Envelope(Adsr.Percussive(0.02f)), 0.25f)
+            .Normalize()),
         GunKind.Shotgun => Get("gun.shotgun", static () => Shot(seed: 13, seconds: 0.5f, bright: 4500f, dark: 500f, thumpHz: 90f, drive: 3f)
             .Mix(Signal.Noise(NoiseColor.Brown, 0.45f, 113).LowPass(900f).Envelope(Adsr.Percussive(0.45f)), 0.6f)
             .Normalize()),
