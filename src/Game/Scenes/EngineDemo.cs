@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using Engine.UI;
 using Game.Content;
 
 namespace Game.Scenes;
@@ -62,6 +63,15 @@ public static class EngineDemo
         var p = patrol.AddComponent<Patrol>();
         p.PointA = new Vector3(2.5f, 1f, 2f);
         p.PointB = new Vector3(2.5f, 1f, 12f);
+
+        var canvas = UiFactory.CreateCanvas("Caption");
+        var caption = UiFactory.CreateText("Title", canvas.Transform, "Engine demo: a turning cube, a patrolling sphere, glass and fog",
+            38, Color.White, UiFactory.Top, new Vector2(0, 30), new Vector2(1500, 70));
+        caption.Bold = true;
+        var panel = UiFactory.CreateImage("Hint", canvas.Transform, new Color(0, 0, 0, 0.45f), UiFactory.Bottom, new Vector2(0, -30), new Vector2(1100, 64));
+        panel.CornerRadius = 20;
+        UiFactory.CreateText("HintText", panel.Transform, "F3 frame statistics  ·  F4 debug shapes  ·  F11 full screen", 30,
+            new Color(0.9f, 0.92f, 1f), UiFactory.Center, Vector2.Zero, new Vector2(1100, 64));
 
         var glass = new SceneObject("Glass");
         glass.Transform.Position = new Vector3(0f, 1.5f, 8f);

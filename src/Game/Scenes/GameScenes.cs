@@ -18,5 +18,6 @@ public static class GameScenes
         scenes.Register(EngineDemo.Name, EngineDemo.Build);
         scenes.Register(Play.Name, Play.Build);
         scenes.Register(PhysicsDemo.Name, PhysicsDemo.Build);
+        scenes.Register(InterfaceDemo.Name, InterfaceDemo.Build);
     }
 }
