@@ -308,27 +308,19 @@ public sealed class TweenRunnerTests
     }
 
     [Fact]
-    public void The_facade_forwards_to_the_current_runner()
+    public void The_facade_forwards_to_the_running_engines_runner()
     {
-        var previous = Engine.Tweens.Runner;
-        var runner = new TweenRunner { Strict = true };
-        try
-        {
-            Engine.Tweens.Runner = runner;
-            int calls = 0;
-            Engine.Tweens.DelayedCall(0, () => calls++);
-            var value = Engine.Tweens.Value(1f, _ => calls++);
-            runner.Advance(0.1f);
-            Engine.Tweens.KillAll();
-            runner.Advance(0.1f);
+        var rt = new Runtime(1) { Strict = true };
+        int calls = 0;
+        Engine.Tweens.DelayedCall(0, () => calls++);
+        var value = Engine.Tweens.Value(1f, _ => calls++);
+        Assert.Same(rt.TweenRunner, Engine.Tweens.Runner);
+        rt.TweenRunner.Advance(0.1f);
+        Engine.Tweens.KillAll();
+        rt.TweenRunner.Advance(0.1f);
 
-            Assert.Equal(2, calls);
-            Assert.False(value.IsActive);
-            Assert.Throws<ArgumentNullException>(() => Engine.Tweens.Runner = null!);
-        }
-        finally
-        {
-            Engine.Tweens.Runner = previous;
-        }
+        Assert.Equal(2, calls);
+        Assert.False(value.IsActive);
+        Assert.Throws<ArgumentNullException>(() => Engine.Tweens.Runner = null!);
     }
 }
