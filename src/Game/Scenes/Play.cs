@@ -51,6 +51,7 @@ public static partial class Play
             new Engine.Navigation.NavMeshBuildSettings { CellSize = 0.5f, AgentRadius = 0.5f, AgentHeight = 1.8f, MaxSlopeDegrees = 40f, MaxStepHeight = 0.45f };
         BuildLevel();
         BuildPlayer(PlayerStart);
+        BuildCombat(SceneObject.Find("Player")!.GetComponent<Character>()!);
     }
 
     static void BuildLevel()

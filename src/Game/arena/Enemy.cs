@@ -1,8 +1,229 @@
+using System.Collections;
+using System.Numerics;
 using Engine;
+using Engine.Navigation;
 
 namespace Game;
 
-/// <summary>A daridor of the arena.</summary>
+/// <summary>
+/// A daridor: waits a few seconds, appears around the player, runs at the player on the navigation mesh, fires
+/// bursts once in range, dies into an eatable body and appears again five seconds later around the player.
+/// </summary>
 public sealed class Enemy : Behaviour
 {
+    internal Character? _character;
+    internal AudioSource? _clipsSource;
+    internal SceneObject? _shootVFX;
+    internal Weapon? _weapon;
+    int _shootVfxCounter;
+    internal SceneObject?[] _shootVfxParent = Array.Empty<SceneObject?>();
+    internal NavMeshAgent? _navMesh;
+    Transform? _transform;
+    Vector3 _startPos;
+    internal BoxCollider? _collider;
+    internal AudioClip? _deadClip;
+    internal SceneObject? _deadForm;
+    internal SceneObject? _lifeForm;
+    float _shootingDelay;
+    int _shootingValue;
+    const float _shootingDelayConst = 0.1f;
+    const float _shootingReloadConst = 2f;
+    // a burst holds one more shot than this
+    const int _shootingMaxWeapons = 7;
+    bool _isEated;
+    public int HP { get; private set; }
+    public int MaxHp = 100;
+    public bool IsDead { get; private set; }
+    public int _timeForSpawn = 3;
+
+    const float EatDistance = 1.5f, RespawnDelay = 5f, RespawnRadius = 120f, SplashRadius = 3f;
+    static readonly WaitForSeconds RespawnWait = new(RespawnDelay);
+    Action? _respawn;
+
+    protected override void Start()
+    {
+        _transform = base.Transform;
+        if (_navMesh != null && _character != null) _navMesh.Speed = _character.EnemyRunSpeed;
+        StartSequence(Spawn());
+    }
+
+    protected override void Awake() => _respawn = Respawn;
+
+    protected override void OnEnable()
+    {
+        _respawn ??= Respawn;
+        _character?.OnRespawn.Add(_respawn);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_respawn != null) _character?.OnRespawn.Remove(_respawn);
+    }
+
+    protected override void Update()
+    {
+        if (_shootingDelay > 0f) _shootingDelay -= Time.DeltaTime;
+        if (_navMesh == null || _character == null) return;
+        if (IsDead)
+        {
+            Action_Stop();
+            CharacterReadyToEat();
+        }
+        else if (_character.EnemyIsStopped || _character.IsDead) Action_Stop();
+        else Mode_Death();
+    }
+
+    void Mode_Death()
+    {
+        var player = Character.Transform;
+        if (player == null || _character == null) return;
+        if (Vector3.Distance(Position, player.Position) < (float)_character.EnemyDistanceForFindedCharacter) Action_Shooting();
+        else Action_RunTo(player.Position);
+    }
+
+    void Action_Stop()
+    {
+        if (_navMesh != null) _navMesh.IsStopped = true;
+    }
+
+    void Action_Shooting()
+    {
+        Action_Stop();
+        FacePlayer();
+        if (_shootingDelay > 0f) return;
+        if (_shootingValue > _shootingMaxWeapons)
+        {
+            _shootingDelay = _shootingReloadConst;
+            _shootingValue = 0;
+            return;
+        }
+        if (_clipsSource?.Clip != null) _clipsSource.PlayOneShot(_clipsSource.Clip);
+        var parent = _shootVfxCounter < _shootVfxParent.Length ? _shootVfxParent[_shootVfxCounter] : null;
+        if (_shootVFX != null && parent != null) SceneObject.Instantiate(_shootVFX, parent.Transform);
+        _shootVfxCounter = _shootVfxCounter == 0 ? 1 : 0;
+        _character?.GetDamage();
+        _shootingDelay = _shootingDelayConst;
+        _shootingValue += 1;
+    }
+
+    // standing still, the agent no longer turns it, so it turns to the player it fires at
+    void FacePlayer()
+    {
+        var player = Character.Transform;
+        if (player == null) return;
+        var to = player.Position - Position;
+        to.Y = 0f;
+        if (to.LengthSquared() < 1e-6f) return;
+        base.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(to));
+    }
+
+    void Action_RunTo(Vector3 toWhat)
+    {
+        if (_navMesh == null) return;
+        _navMesh.SetDestination(toWhat);
+        _navMesh.IsStopped = false;
+    }
+
+    void CharacterReadyToEat()
+    {
+        var player = Character.Transform;
+        if (player == null || _isEated) return;
+        if (Vector3.Distance(Position, player.Position) < EatDistance)
+        {
+            _character?.EatDaridor();
+            _deadForm?.SetActive(false);
+            _isEated = true;
+        }
+    }
+
+    /// <summary>A hit by the player's weapon or rocket: the held gun's damage; death at 0 or below.</summary>
+    public void GetDamage()
+    {
+        if (IsDead) return;
+        HP -= Weapon.Damage;
+        if (HP <= 0) Dead();
+    }
+
+    void Dead()
+    {
+        if (_clipsSource != null && _deadClip != null) _clipsSource.PlayOneShot(_deadClip);
+        _lifeForm?.SetActive(false);
+        _deadForm?.SetActive(true);
+        IsDead = true;
+        if (_collider != null) _collider.Enabled = false;
+        _character?.DeadEnemyPlus();
+        StartSequence(RespawnInFiveSecond());
+    }
+
+    IEnumerator RespawnInFiveSecond()
+    {
+        yield return RespawnWait;
+        RespawnFromDead();
+    }
+
+    void RespawnFromDead()
+    {
+        _lifeForm?.SetActive(true);
+        _deadForm?.SetActive(false);
+        _isEated = false;
+        IsDead = false;
+        if (_collider != null) _collider.Enabled = true;
+        var around = Character.Transform?.Position ?? Vector3.Zero;
+        var p = NavMeshUtils.GetRandomInArea(around, RespawnRadius);
+        PlaceAt(p);
+        HP = MaxHp;
+    }
+
+    IEnumerator Spawn()
+    {
+        _lifeForm?.SetActive(false);
+        _deadForm?.SetActive(false);
+        IsDead = true;
+        if (_collider != null) _collider.Enabled = false;
+        yield return new WaitForSeconds(_timeForSpawn);
+        RespawnFromDead();
+        _startPos = Position;
+    }
+
+    /// <summary>The player has respawned: back to the place of the first appearance, nothing else changes.</summary>
+    public void Respawn() => PlaceAt(_startPos);
+
+    /// <summary>Splash of a rocket that touched this daridor: every other daridor within 3 units takes a hit.</summary>
+    public void CheckForRPG()
+    {
+        if (IsDead || _weapon?.CurrentGun == null || _weapon.CurrentGun.Name != Weapon.RocketGunName || _character == null) return;
+        var all = _character.EnemiesAtScene;
+        for (int i = 0; i < all.Length; i++)
+        {
+            var other = all[i];
+            if (other == null || other == this) continue;
+            if (Vector3.Distance(other.Position, Position) < SplashRadius) other.GetDamage();
+        }
+    }
+
+    void PlaceAt(Vector3 p)
+    {
+        base.Transform.Position = p;
+        _navMesh?.Warp(p);
+    }
+
+    Vector3 Position => (_transform ?? base.Transform).Position;
+
+    // read by tests and the benchmark
+    internal Vector3 StartPos => _startPos;
+    internal bool IsEated => _isEated;
+    internal int ShotsInBurst => _shootingValue;
+}
+
+/// <summary>Random reachable points on the navigation mesh.</summary>
+public static class NavMeshUtils
+{
+    /// <summary>A mesh point near a random spot 0.6 to 1 times <paramref name="radius"/> around <paramref name="origin"/>, or the world origin.</summary>
+    public static Vector3 GetRandomInArea(Vector3 origin, float radius)
+    {
+        var u = Rand.InsideUnitSphere;
+        float r = Rand.Range(0.6f * radius, radius);
+        var candidate = new Vector3(origin.X + u.X * r, origin.Y, origin.Z + u.Z * r);
+        return NavQuery.SamplePosition(candidate, out var hit, radius) ? hit : Vector3.Zero;
+    }
 }

@@ -1,9 +1,123 @@
+using System.Collections;
+using System.Globalization;
 using Engine;
+using Engine.UI;
 
 namespace Game;
 
-/// <summary>The gun race: looks at the kill count after every kill.</summary>
+/// <summary>
+/// The gun race: hands out the next gun of the list each time enough daridors have died since the last change,
+/// five more kills per gun; the last gun wins.
+/// </summary>
 public sealed class RacingMode : Behaviour
 {
-    public void Check() { }
+    const int KillsGrowth = 5, AnnouncementSeconds = 5;
+    static readonly WaitForSeconds AnnouncementWait = new(AnnouncementSeconds);
+
+    int _currentGun;
+    internal Gun[] _allGuns = Array.Empty<Gun>();
+    internal Weapon? _weapon;
+    internal SceneObject? _weaponBarPanel;
+    internal Image? _nextGunImage;
+    internal Text? _nextGunText;
+    internal Slider? _gunSlider;
+    internal Text? _nextGunTextMax;
+    internal SceneObject? _winPanel;
+    internal Character? _character;
+    internal Image? _nextGunImageForAttention;
+    internal Text? _nextGunTextForAttention;
+    internal SceneObject? _nextGunAttentionPanel;
+    int _forNextGun;
+    int _forNextGunDelay;
+    bool _winPanelWas;
+
+    /// <summary>The review prompt; the review singleton's unless a test puts its own here.</summary>
+    internal Action OpenReview = static () => Review.Instance?.OnReview();
+
+    protected override void Start()
+    {
+        NextGun();
+        _weaponBarPanel?.SetActive(true);
+        SpriteUpdate();
+        SliderUpdate();
+        if (_gunSlider != null) _gunSlider.MaxValue = 1;
+        if (_nextGunTextMax != null) _nextGunTextMax.Value = "0/1";
+    }
+
+    /// <summary>One kill: hands out the next gun once the kills since the last change reach the threshold.</summary>
+    public void Check()
+    {
+        _forNextGun += 1;
+        if (_forNextGun >= _forNextGunDelay)
+        {
+            _currentGun += 1;
+            NextGun();
+            _forNextGun = 0;
+            _forNextGunDelay += KillsGrowth;
+        }
+        SliderUpdate();
+    }
+
+    /// <summary>Hands out the gun at the race's position and updates the bar, announcement, review prompt or win.</summary>
+    public void NextGun()
+    {
+        if (_currentGun >= _allGuns.Length) return;
+        var gun = _allGuns[_currentGun];
+        if (gun != null) _weapon?.SelectWeapon(gun);
+        AnalyticsEventManager.OnEvent("RacingMode", "whatGun",
+            string.Format(CultureInfo.InvariantCulture, "{0}, {1}", _currentGun, gun?.SceneObject.Name ?? ""));
+        if (_currentGun + 1 < _allGuns.Length)
+        {
+            SpriteUpdate();
+            if (_currentGun != 0)
+            {
+                StartSequence(NextGunShow());
+                if (_currentGun == 5 || _currentGun == 2) OpenReview();
+            }
+        }
+        else
+        {
+            _weaponBarPanel?.SetActive(false);
+            if (!_winPanelWas)
+            {
+                if (_character != null) _character.EnemyIsStopped = true;
+                _winPanel?.SetActive(true);
+                _winPanelWas = true;
+            }
+        }
+    }
+
+    void SpriteUpdate()
+    {
+        if (_currentGun >= _allGuns.Length) return;
+        var gun = _allGuns[_currentGun];
+        if (gun == null) return;
+        if (_nextGunImage != null) _nextGunImage.Sprite = gun.GunSprite;
+        if (_nextGunImageForAttention != null) _nextGunImageForAttention.Sprite = gun.GunSprite;
+        if (_nextGunText != null) _nextGunText.Value = gun.SceneObject.Name;
+        if (_nextGunTextForAttention != null) _nextGunTextForAttention.Value = gun.SceneObject.Name;
+    }
+
+    void SliderUpdate()
+    {
+        if (_nextGunTextMax != null) _nextGunTextMax.Value = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", _forNextGun, _forNextGunDelay);
+        if (_gunSlider != null)
+        {
+            _gunSlider.Value = _forNextGun;
+            _gunSlider.MaxValue = _forNextGunDelay;
+        }
+    }
+
+    IEnumerator NextGunShow()
+    {
+        _nextGunAttentionPanel?.SetActive(true);
+        yield return AnnouncementWait;
+        _nextGunAttentionPanel?.SetActive(false);
+    }
+
+    // read by the interface and tests
+    internal int CurrentGunIndex => _currentGun;
+    internal int KillsForNextGun => _forNextGun;
+    internal int KillsNeeded => _forNextGunDelay;
+    internal bool WinPanelWas => _winPanelWas;
 }
