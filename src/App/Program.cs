@@ -47,7 +47,7 @@ public static class Program
                 SettingsStore = new FileSettingsStore(Path.Combine(dataDir, "settings.json")),
             };
             GameScenes.RegisterAll(runtime.Scenes);
-            string start = options.Scene ?? GameScenes.First;
+            string start = GameScenes.StartFor(options.Scene);
             if (!runtime.Scenes.IsRegistered(start))
             {
                 Console.Error.WriteLine($"game: no scene named '{start}' (scenes: {string.Join(", ", runtime.Scenes.Names)})");
@@ -63,7 +63,9 @@ public static class Program
                 Title = GameScenes.Title,
             };
             IHost host = options.Headless ? new HeadlessHost() : new Engine.Raylib.WindowHost();
-            return host.Run(runtime, hostOptions);
+            var platform = Platform.PlatformServices.Install(runtime, dataDir, options.Offline, options.Headless, options.Seed);
+            try { return host.Run(runtime, hostOptions); }
+            finally { platform.Shutdown(); }
         }
         finally
         {

@@ -9,12 +9,20 @@ public static class GameScenes
     public const string Title = "Daridor Rush";
     public const string DataFolderName = "daridor-rush";
 
-    /// <summary>The scene the game starts at.</summary>
-    public const string First = EngineDemo.Name;
+    /// <summary>The scene the game starts at: it starts the services and loads the arena.</summary>
+    public const string First = Boot.Name;
+
+    /// <summary>
+    /// The scene to start at for a scene asked for on the command line: the arena comes through the boot scene,
+    /// as always; the demo scenes need no services and open directly.
+    /// </summary>
+    public static string StartFor(string? requested)
+        => requested == null || requested == Play.Name ? First : requested;
 
     public static void RegisterAll(SceneRegistry scenes)
     {
         ArgumentNullException.ThrowIfNull(scenes);
+        scenes.Register(Boot.Name, Boot.Build);
         scenes.Register(EngineDemo.Name, EngineDemo.Build);
         scenes.Register(Play.Name, Play.Build);
         scenes.Register(PhysicsDemo.Name, PhysicsDemo.Build);
