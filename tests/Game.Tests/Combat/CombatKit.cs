@@ -138,7 +138,9 @@ public sealed class CombatArena
     /// <summary>A daridor with a 2 x 2 x 2 box; it appears after <paramref name="wait"/> seconds (no mesh: at the origin).</summary>
     public Enemy AddDaridor(string name, bool agent = false, int wait = 0)
     {
+        // built hidden, so its references are in place when it wakes, as in a scene
         var o = new SceneObject(name);
+        o.SetActive(false);
         var box = o.AddComponent<BoxCollider>();
         box.Size = new Vector3(2, 2, 2);
         var e = o.AddComponent<Enemy>();
@@ -154,6 +156,7 @@ public sealed class CombatArena
         e._lifeForm = life;
         e._deadForm = dead;
         Player.EnemiesAtScene = Player.EnemiesAtScene.Append(e).ToArray();
+        o.SetActive(true);
         return e;
     }
 
