@@ -108,15 +108,7 @@ public static class PhysicsDemo
     }
 
     static SceneObject Static(string name, Vector3 centre, Vector3 size, Material material, Quaternion? rotation = null)
-    {
-        var o = new SceneObject(name);
-        o.Transform.Position = centre;
-        o.Transform.Rotation = rotation ?? Quaternion.Identity;
-        o.Transform.LocalScale = size;
-        MeshRenderer.Attach(o, Mesh.Box, material, isStatic: true);
-        o.AddComponent<BoxCollider>();
-        return o;
-    }
+        => LevelKit.StaticBox(name, centre, size, material, rotation);
 }
 
 /// <summary>Blows the stack up every few seconds and breaks the door's hinge once.</summary>

@@ -139,16 +139,6 @@ public static partial class Play
         Block(level, "Parapet", new Vector3(c.X - 6, PlateauHeight + 0.6f, c.Z + 12), new Vector3(0.6f, 1.2f, 8), ArenaLook.Concrete);
     }
 
-    /// <summary>A static box of level geometry: drawn merged with its material, collided with, walked on.</summary>
     static SceneObject Block(SceneObject level, string name, Vector3 centre, Vector3 size, Material material, Quaternion? rotation = null)
-    {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(level.Transform, worldPositionStays: false);
-        o.Transform.Position = centre;
-        o.Transform.Rotation = rotation ?? Quaternion.Identity;
-        o.Transform.LocalScale = size;
-        MeshRenderer.Attach(o, Mesh.Box, material, isStatic: true);
-        o.AddComponent<BoxCollider>();
-        return o;
-    }
+        => LevelKit.StaticBox(name, centre, size, material, rotation, level.Transform);
 }
