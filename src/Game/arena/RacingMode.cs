@@ -37,7 +37,8 @@ public sealed class RacingMode : Behaviour
     protected override void Start()
     {
         NextGun();
-        _weaponBarPanel?.SetActive(true);
+        // a race of one gun is won at once, and a won race has no bar
+        if (!_winPanelWas) _weaponBarPanel?.SetActive(true);
         SpriteUpdate();
         SliderUpdate();
         if (_gunSlider != null) _gunSlider.MaxValue = 1;
