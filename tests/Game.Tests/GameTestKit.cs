@@ -3,7 +3,7 @@ using Engine;
 
 namespace Game.Tests;
 
-/// <summary>Shared helpers: a strict engine with scripted input, frame stepping, small arena fixtures.</summary>
+/// <summary>Shared helpers: a strict engine with scripted input and small arena fixtures (frame stepping comes from the engine tests' kit).</summary>
 public static class GameTestKit
 {
     public const float Dt = 1f / 60f;
@@ -14,28 +14,6 @@ public static class GameTestKit
         var input = new ScriptedInput { ScreenSize = new Vector2(1280, 720) };
         rt.InputSource = input;
         return (rt, input);
-    }
-
-    public static void RunFrames(this Runtime rt, int frames, float dt = Dt)
-    {
-        for (int i = 0; i < frames; i++) rt.Frame(dt);
-    }
-
-    public static int RunUntil(this Runtime rt, Func<bool> condition, int maxFrames = 5000, float dt = Dt)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (condition()) return i;
-            rt.Frame(dt);
-        }
-        Assert.Fail($"condition not met within {maxFrames} frames");
-        return maxFrames;
-    }
-
-    public static void LoadScene(this Runtime rt, string name, Action build)
-    {
-        rt.Scenes.Register(name, build);
-        rt.Scenes.LoadNow(name);
     }
 
     /// <summary>A static box collider (floor, wall) with its top or centre where asked.</summary>
