@@ -62,6 +62,11 @@ public static class Program
                 FixedDeltaTime = options.FixedDt,
                 Title = GameScenes.Title,
             };
+            if (options.Bot)
+            {
+                var pilot = new Game.Autopilot(runtime);
+                hostOptions.BeforeFrame = pilot.BeforeFrame;
+            }
             IHost host = options.Headless ? new HeadlessHost() : new Engine.Raylib.WindowHost();
             var platform = Platform.PlatformServices.Install(runtime, dataDir, options.Offline, options.Headless, options.Seed);
             try { return host.Run(runtime, hostOptions); }

@@ -72,3 +72,22 @@ public class CommandLineTests
         finally { Directory.Delete(dir, true); }
     }
 }
+
+public class AutopilotTests
+{
+    [Fact]
+    public void The_autopilot_fights_through_the_first_guns_of_the_race()
+    {
+        var dir = Directory.CreateTempSubdirectory("game-bot-").FullName;
+        try
+        {
+            // two minutes of game time
+            int code = Program.Main(new[] { "--headless", "--bot", "--offline", "--frames", "7200", "--fixed-dt", "0.0166667", "--data-dir", dir, "--seed", "5" });
+            Assert.Equal(0, code);
+            var lines = File.ReadAllLines(Path.Combine(dir, "analytics.jsonl"));
+            Assert.Contains(lines, l => l.Contains("\"event\":\"EnemyKill\""));
+            Assert.Contains(lines, l => l.Contains("\"event\":\"RacingMode\"") && l.Contains("\"whatGun\":\"2, "));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}
