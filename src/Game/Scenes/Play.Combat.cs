@@ -33,11 +33,15 @@ public static partial class Play
         public SceneObject EnemyTemplate = null!;
     }
 
+    /// <summary>How many daridors the next build of the arena holds (the benchmark builds more).</summary>
+    internal static int DaridorsToBuild = DaridorCount;
+
     /// <summary>The combat parts of the last arena built.</summary>
     public static CombatRefs? Combat { get; private set; }
 
-    static void BuildCombat(Character character, int daridors = DaridorCount)
+    static void BuildCombat(Character character)
     {
+        int daridors = DaridorsToBuild;
         var refs = new CombatRefs();
         var camera = SceneObject.Find("Main Camera")!;
         var rig = camera.Transform.Find("Hands/Rig")!;
@@ -280,11 +284,11 @@ public static partial class Play
             muzzles[i] = m;
         }
 
+        // one object, no children: every daridor shot copies it
         var flash = SceneObject.CreateTemplate("Daridor Flash");
-        flash.Transform.LocalScale = new Vector3(0.55f);
+        flash.Transform.LocalScale = new Vector3(0.6f);
         flash.AddComponent<MuzzleFaster>();
-        Glow(flash, PrimitiveShape.Sphere, Vector3.Zero, Vector3.One, new Color(1f, 0.55f, 0.9f), RenderLayer.World);
-        Glow(flash, PrimitiveShape.Box, new Vector3(0, 0, 0.5f), new Vector3(0.25f, 0.25f, 1.4f), new Color(1f, 0.8f, 1f), RenderLayer.World);
+        MeshRenderer.Attach(flash, Mesh.Sphere, CombatLook.Glow(new Color(1f, 0.6f, 0.95f)));
 
         var col = t.AddComponent<BoxCollider>();
         col.Size = CombatLook.DaridorColliderSize;
