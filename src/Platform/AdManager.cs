@@ -94,6 +94,12 @@ public sealed class AdManager
     /// <summary>The rewarded ad was closed, whether or not it completed.</summary>
     public event Action? RewardedClosed;
 
+    /// <summary>Handlers attached to the five events together; lets a test see that scene reloads leave none behind.</summary>
+    public int HandlerCount => Count(InterstitialClosed) + Count(InterstitialFailedToShow) + Count(RewardedCompleted)
+        + Count(RewardedFailedToShow) + Count(RewardedClosed);
+
+    static int Count(Delegate? d) => d?.GetInvocationList().Length ?? 0;
+
     // read the handlers when the event is delivered, so one removed meanwhile is not called
     internal void RaiseInterstitialClosed() => InterstitialClosed?.Invoke();
     internal void RaiseInterstitialFailed(string error) => InterstitialFailedToShow?.Invoke(error);

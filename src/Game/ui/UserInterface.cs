@@ -7,6 +7,8 @@ namespace Game;
 /// <summary>The arena's head-up display and settings: the elements the other arena parts reach.</summary>
 public sealed class UserInterface : Behaviour
 {
+    /// <summary>The vote panel, reached by the vote rewards of <see cref="Ads"/>.</summary>
+    public VoteContoller? VoteController;
     public SceneObject? JetpackButton;
     public SceneObject? JetpackActiveButton;
     public Slider? SensitivityBar;

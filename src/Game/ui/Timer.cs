@@ -1,0 +1,179 @@
+using System.Globalization;
+using Engine;
+using Engine.UI;
+
+namespace Game;
+
+public enum CountMethod { CountDown = 0, CountUp = 1 }
+
+public enum OutputType { None = 0, StandardText = 1, AdvancedText = 2, HorizontalSlider = 3, Dial = 4 }
+
+/// <summary>Declared for the editor; the separator shown is always ":".</summary>
+public enum SeperatorType { Colon = 0, Bullet = 1, Slash = 2 }
+
+/// <summary>
+/// Counts a duration down to zero or up from zero, shown as text, a slider and a radial fill, and fires
+/// <see cref="onTimerEnd"/> when done. A count-down keeps its remaining time in the settings store under
+/// <see cref="_whatTimer"/>, so it resumes where it stopped when the scene or the game starts again.
+/// </summary>
+public sealed class Timer : Behaviour
+{
+    // a count-down stops once no more than this is left
+    const double EndMargin = 0.02;
+
+    public CallbackList onTimerEnd { get; } = new();
+    public int hours, minutes, seconds;
+    public bool startAtRuntime = true;
+    public bool hoursDisplay;
+    public bool minutesDisplay = true;
+    public bool secondsDisplay = true;
+    public string _whatTimer = "";
+    public CountMethod countMethod = CountMethod.CountDown;
+    public OutputType outputType = OutputType.None;
+    public Text? standardText;
+    public Slider? standardSlider;
+    public Image? dialSlider;
+    bool timerRunning;
+    bool timerPaused;
+    public double timeRemaining;
+    bool _warnedNegative;
+
+    string Key => _whatTimer ?? "";
+
+    protected override void Awake()
+    {
+        standardText ??= SceneObject.GetComponent<Text>();
+        standardSlider ??= SceneObject.GetComponent<Slider>();
+        dialSlider ??= SceneObject.GetComponent<Image>();
+        float t = ReturnTotalSeconds();
+        if (standardSlider != null)
+        {
+            standardSlider.MaxValue = t;
+            standardSlider.Value = countMethod == CountMethod.CountUp ? standardSlider.MinValue : standardSlider.MaxValue;
+        }
+        if (dialSlider != null) dialSlider.FillAmount = countMethod == CountMethod.CountUp ? 0f : 1f;
+    }
+
+    protected override void Start()
+    {
+        if (startAtRuntime) StartTimer();
+        else if (standardText != null)
+            standardText.Value = DisplayFormattedTime(countMethod == CountMethod.CountUp ? 0 : ReturnTotalSeconds());
+    }
+
+    /// <summary>True while counting.</summary>
+    public bool IsRunning => timerRunning;
+
+    public void StartTimer()
+    {
+        if (timerRunning || timerPaused) return;
+        ResetTimer();
+        timerRunning = true;
+        if (countMethod == CountMethod.CountUp) return;
+        timeRemaining = Settings.HasKey(Key) ? Settings.GetFloat(Key) : ReturnTotalSeconds();
+    }
+
+    /// <summary>Stops and resets the timer without firing its event; the stored time stays.</summary>
+    public void StopTimer()
+    {
+        timerRunning = false;
+        ResetTimer();
+    }
+
+    public double GetRemainingSeconds() => timeRemaining;
+
+    /// <summary>The duration in seconds; a negative one counts as 0 (logged once).</summary>
+    public float ReturnTotalSeconds()
+    {
+        float t = hours * 3600f + minutes * 60f + seconds;
+        if (t >= 0f) return t;
+        if (!_warnedNegative) Log.Warning($"Timer on {SceneObject.Name}: a negative duration ({t} s) counts as 0");
+        _warnedNegative = true;
+        return 0f;
+    }
+
+    public double ConvertToTotalSeconds(float hours, float minutes, float seconds)
+        => timeRemaining = hours * 3600.0 + minutes * 60.0 + seconds;
+
+    void ResetTimer()
+    {
+        timerPaused = false;
+        float t = ReturnTotalSeconds();
+        bool up = countMethod == CountMethod.CountUp;
+        timeRemaining = up ? 0 : t;
+        RefreshText();
+        if (standardSlider != null)
+        {
+            standardSlider.MaxValue = t;
+            standardSlider.Value = up ? standardSlider.MinValue : standardSlider.MaxValue;
+        }
+        if (dialSlider != null) dialSlider.FillAmount = up ? 0f : 1f;
+    }
+
+    protected override void Update()
+    {
+        if (!timerRunning) return;
+        float dt = Time.DeltaTime;
+        float t = ReturnTotalSeconds();
+        if (countMethod == CountMethod.CountDown)
+        {
+            if (timeRemaining > EndMargin)
+            {
+                timeRemaining -= dt;
+                Settings.SetFloat(Key, (float)timeRemaining);
+            }
+            else
+            {
+                timeRemaining = 0;
+                timerRunning = false;
+                onTimerEnd.Invoke();
+            }
+            RefreshText();
+            if (standardSlider != null && standardSlider.Value > standardSlider.MinValue) standardSlider.Value -= dt;
+            if (dialSlider != null) dialSlider.FillAmount = t == 0f ? 1f : Math.Clamp((float)(timeRemaining / t), 0f, 1f);
+        }
+        else
+        {
+            if (timeRemaining < t)
+            {
+                timeRemaining += dt;
+                RefreshText();
+            }
+            else
+            {
+                onTimerEnd.Invoke();
+                timeRemaining = t;
+                RefreshText();
+                timerRunning = false;
+            }
+            if (standardSlider != null && standardSlider.Value < standardSlider.MaxValue) standardSlider.Value += dt;
+            if (dialSlider != null) dialSlider.FillAmount = t == 0f ? 0f : Math.Clamp((float)(timeRemaining / t), 0f, 1f);
+        }
+    }
+
+    // the text changes once a second; keep the last string so frames in between allocate nothing
+    int _shownSecond = int.MinValue;
+
+    void RefreshText()
+    {
+        if (standardText == null) return;
+        int whole = (int)Math.Floor((float)timeRemaining);
+        if (whole == _shownSecond && standardText.Value.Length > 0) return;
+        _shownSecond = whole;
+        standardText.Value = DisplayFormattedTime(timeRemaining);
+    }
+
+    /// <summary>The time as the text output shows it: hidden fields are dropped, not folded into the next one.</summary>
+    public string DisplayFormattedTime(double seconds)
+    {
+        float x = (float)seconds;
+        long h = (long)MathF.Floor(x / 60f / 60f);
+        long m = (long)MathF.Floor(x / 60f - h * 60f);
+        long s = (long)MathF.Floor(x - h * 60f * 60f - m * 60f);
+        var inv = CultureInfo.InvariantCulture;
+        string hp = hoursDisplay ? string.Format(inv, "{0:00}", h) + (minutesDisplay || secondsDisplay ? ":" : "") : "";
+        string mp = minutesDisplay ? string.Format(inv, "{0:00}", m) + (secondsDisplay ? ":" : "") : "";
+        string sp = secondsDisplay ? string.Format(inv, "{0:00}", s) : "";
+        return hp + mp + sp;
+    }
+}
