@@ -13,7 +13,8 @@ public static partial class Play
 {
     /// <summary>How many daridors the arena holds; tests and the benchmark build other counts.</summary>
     public const int DaridorCount = 12;
-    static readonly Vector3 GunInHands = new(0.22f, -0.27f, 0.42f);
+    static readonly Vector3 GunInHands = new(0.2f, -0.25f, 0.52f);
+    const float GunScale = 0.85f;
     const float BulletForce = 60f, BulletMass = 0.05f, BulletRadius = 0.04f;
     const float RocketThrust = 40f, RocketMass = 1f, RocketRadius = 0.12f;
     const float AimFovMin = 12f, AimFovMax = 60f, AimFovStart = 25f;
@@ -67,6 +68,7 @@ public static partial class Play
             var o = new SceneObject(d.Name);
             o.Transform.SetParent(rig, worldPositionStays: false);
             o.Transform.LocalPosition = GunInHands;
+            o.Transform.LocalScale = new Vector3(GunScale);
             GunModels.Build(o, d.Parts, RenderLayer.FirstPerson);
             var gun = o.AddComponent<Gun>();
             gun.Damage = d.Damage;
@@ -87,7 +89,7 @@ public static partial class Play
         // one muzzle point in the middle of the barrels: tracers and rockets start there whatever the gun
         var muzzlePoint = new SceneObject("Muzzle");
         muzzlePoint.Transform.SetParent(rig, worldPositionStays: false);
-        muzzlePoint.Transform.LocalPosition = GunInHands + new Vector3(0, 0.06f, 0.7f);
+        muzzlePoint.Transform.LocalPosition = GunInHands + new Vector3(0, 0.05f, 0.6f);
         weapon.muzzlePosition = muzzlePoint;
 
         weapon._bulletTemplate = BulletTemplate();

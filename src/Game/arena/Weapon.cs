@@ -133,6 +133,8 @@ public sealed class Weapon : Behaviour
                 if (effect != null) SceneObject.Instantiate(effect, _hit.Point, System.Numerics.Quaternion.Identity);
             }
             IsShootingAndDontReload = true;
+            // a kill may have brought the next gun of the race: the rest of the shot is the held gun's
+            gun = CurrentGun ?? gun;
             var main = _audioController?.MainSource;
             if (main != null && gun.ShootEffect != null) main.PlayOneShot(gun.ShootEffect);
             if (gun.Muzzle != null) SceneObject.Instantiate(gun.Muzzle, gun.SceneObject.Transform);
@@ -144,7 +146,7 @@ public sealed class Weapon : Behaviour
                 if (_reloadTimer <= 0f) StartSequence(WeaponReloadWait());
             }
         }
-        _shootingDelay = gun.Delay;
+        _shootingDelay = (CurrentGun ?? gun).Delay;
     }
 
     /// <summary>Launches a rocket from the muzzle.</summary>

@@ -122,4 +122,16 @@ public class RacingModeTests
         Assert.Equal(new[] { "1", "2" }, a.ReportsOf("EnemyKill", "whatCount"));
         Assert.Equal(new[] { "Spawn:0, Kill:1", "Spawn:0, Kill:2" }, a.ReportsOf("EnemyKill", "whatSpawn"));
     }
+
+    [Fact]
+    public void A_killing_shot_that_brings_the_next_gun_spends_its_round_from_the_new_magazine()
+    {
+        var a = Race(3);
+        var e = a.AddDaridor("D");
+        e.MaxHp = 5;
+        a.Appear((e, CombatArena.Eye + new System.Numerics.Vector3(0, 0, 10)));
+        a.Rt.RunUntil(() => e.IsDead, 60);
+        Assert.Same(a.Guns[1], a.Weapon.CurrentGun);
+        Assert.Equal("9/10", a.AmmoText.Value);
+    }
 }
