@@ -13,6 +13,7 @@ public static class Program
         ["engine"] = EngineBench.Run,
         ["physics"] = report => { Physics.PhysicsBench.Run(report); NavBench.Run(report); },
         ["ui"] = Ui.UiBench.Run,
+        ["arena"] = Arena.ArenaBench.Run,
     };
 
     public static int Main(string[] args)
