@@ -19,12 +19,12 @@ public static class CombatLook
         }
     }
 
-    /// <summary>A bright unlit additive material for flashes and flames.</summary>
+    /// <summary>A bright unlit material for flashes: opaque, since additive flashes wash out to white on a bright day.</summary>
     public static Material Glow(Color c)
     {
         lock (Glows)
         {
-            if (!Glows.TryGetValue(c, out var m)) Glows[c] = m = new Material("glow", c) { Unlit = true, Blend = BlendMode.Additive, Emission = c };
+            if (!Glows.TryGetValue(c, out var m)) Glows[c] = m = new Material("glow", c) { Unlit = true, Emission = c };
             return m;
         }
     }

@@ -15,7 +15,8 @@ public static partial class Play
     public const int DaridorCount = 12;
     static readonly Vector3 GunInHands = new(0.2f, -0.25f, 0.52f);
     const float GunScale = 0.85f;
-    const float BulletForce = 60f, BulletMass = 0.05f, BulletRadius = 0.04f;
+    // slow enough for the streak to be seen for a few tenths of a second; the damage is the aim ray's
+    const float BulletForce = 15f, BulletMass = 0.05f, BulletRadius = 0.04f;
     const float RocketThrust = 40f, RocketMass = 1f, RocketRadius = 0.12f;
     const float AimFovMin = 12f, AimFovMax = 60f, AimFovStart = 25f;
     const float DaridorRadius = 0.7f;
@@ -387,7 +388,7 @@ public static partial class Play
         keys.AimOffButton = aimOff;
 
         // the aimed daridor's health, above the crosshair
-        var enemyBar = CreateSlider("EnemyHp", hud, Center, new Vector2(0, -120), new Vector2(300, 20), 0, DaridorMaxHp, DaridorMaxHp, new Color(0.75f, 0.25f, 0.85f));
+        var enemyBar = CreateSlider("EnemyHp", hud, Center, new Vector2(0, 150), new Vector2(300, 20), 0, DaridorMaxHp, DaridorMaxHp, new Color(0.75f, 0.25f, 0.85f));
         enemyBar.Interactable = false;
         var enemyText = CreateText("EnemyHpText", enemyBar.Transform, "100", 30, Color.White, Top, new Vector2(0, -36), new Vector2(200, 40));
         enemyBar.SceneObject.SetActive(false);

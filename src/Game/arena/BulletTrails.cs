@@ -148,19 +148,24 @@ public class BulletTrailRenderer : Behaviour
 /// <summary>The visible streak of a trail: a line from where it was a moment ago to where it is.</summary>
 public sealed class TrailStreak : Behaviour
 {
-    internal float Length = 5f, Width = 0.045f;
-    internal Color Head = new(1f, 0.92f, 0.55f, 1f), Tail = new(1f, 0.7f, 0.2f, 0f);
+    internal float Length = 6f, Width = 0.11f;
+    internal Color Head = new(1f, 0.93f, 0.45f, 1f), Tail = new(1f, 0.65f, 0.15f, 0f);
+    // alpha, not additive: an additive streak vanishes against the bright sky
+    internal BlendMode Blend = BlendMode.Alpha;
     Vector3 _tail;
+    const float CatchUp = 6f;
 
     protected override void OnEnable() => _tail = base.Transform.Position;
 
     protected override void LateUpdate()
     {
         var head = base.Transform.Position;
+        // the tail catches up, so a streak that stops shrinks away instead of hanging in the air
+        _tail += (head - _tail) * MathF.Min(1f, Time.DeltaTime * CatchUp);
         var d = head - _tail;
         float len = d.Length();
         if (len > Length) _tail = head - d * (Length / len);
         if (len < 1e-4f) return;
-        SceneObject.Runtime.WorldDraw.Lines.Add(new WorldLine { From = _tail, To = head, Width = Width, FromColor = Tail, ToColor = Head, Blend = BlendMode.Additive });
+        SceneObject.Runtime.WorldDraw.Lines.Add(new WorldLine { From = _tail, To = head, Width = Width, FromColor = Tail, ToColor = Head, Blend = Blend });
     }
 }

@@ -77,7 +77,13 @@ public class PlayCombatTests
         // put the daridor in the crosshair, ten units ahead of the camera on open ground
         var cam = Camera.Main!.Transform;
         target.SceneObject.Transform.Position = cam.Position + cam.Forward * 10f - new Vector3(0, 1.2f, 0);
-        rt.RunUntil(() => target.IsDead, 60 * 10);
+        int mostLines = 0;
+        rt.RunUntil(() =>
+        {
+            mostLines = Math.Max(mostLines, rt.WorldDraw.Lines.Count);
+            return target.IsDead;
+        }, 60 * 10);
+        Assert.True(mostLines > 0); // tracers drawn
         Assert.Equal(1, character.DeadEnemyCounter);
         rt.RunFrames(2);
         Assert.Same(c.Guns[1], c.Weapon.CurrentGun);
