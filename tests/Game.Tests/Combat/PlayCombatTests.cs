@@ -88,4 +88,31 @@ public class PlayCombatTests
         rt.RunFrames(2);
         Assert.Same(c.Guns[1], c.Weapon.CurrentGun);
     }
+
+    [Fact]
+    public void The_rocket_gun_in_the_arena_blasts_the_daridor_in_the_crosshair_and_its_neighbour()
+    {
+        var (rt, c) = LoadPlay();
+        rt.RunUntil(() => c.Enemies.All(e => !e.IsDead && e.HP > 0), 60 * 10);
+        Character.Singleton!.EnemyIsStopped = true;
+        var rpg = c.Guns.First(g => g.SceneObject.Name == Weapon.RocketGunName);
+        c.Weapon.SelectWeapon(rpg);
+        rt.RunFrames(1);
+        var cam = Camera.Main!.Transform;
+        var touched = c.Enemies[0];
+        var beside = c.Enemies[1];
+        var at = cam.Position + cam.Forward * 12f - new Vector3(0, 1.2f, 0);
+        touched.SceneObject.Transform.Position = at;
+        beside.SceneObject.Transform.Position = at + cam.Right * 2.2f;
+        int explosions = 0;
+        rt.RunUntil(() =>
+        {
+            rt.ForEachObject(o => { if (o.Name == "Explosion(Clone)") explosions = Math.Max(explosions, 1); });
+            return touched.HP < touched.MaxHp;
+        }, 60 * 5);
+        Assert.True(beside.HP < beside.MaxHp);
+        rt.RunFrames(2);
+        rt.ForEachObject(o => { if (o.Name == "Explosion(Clone)") explosions = 1; });
+        Assert.Equal(1, explosions);
+    }
 }
