@@ -52,6 +52,7 @@ public static partial class Play
         BuildLevel();
         BuildPlayer(PlayerStart);
         BuildCombat(SceneObject.Find("Player")!.GetComponent<Character>()!);
+        BuildPanels(SceneObject.Find("Player")!.GetComponent<Character>()!);
     }
 
     static void BuildLevel()

@@ -13,11 +13,13 @@ public sealed class VoteContoller : Behaviour
     public Text[] _items = Array.Empty<Text>();
     public int[] _itemProcents = new int[3];
     bool _warnedItem;
+    [ThreadStatic] static RandomSource? _random;
 
     protected override void Start()
     {
         if (_itemProcents.Length < 3) _itemProcents = new int[3];
-        var random = SceneObject.Runtime.Random;
+        // a source of its own, so the vote does not shift the arena's seeded sequence
+        var random = _random ??= new RandomSource(Environment.TickCount);
         _itemProcents[0] = random.Range(5, 14);
         _itemProcents[1] = random.Range(32, 41);
         _itemProcents[2] = 100 - _itemProcents[0] - _itemProcents[1];

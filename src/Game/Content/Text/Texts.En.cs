@@ -33,6 +33,7 @@ public static partial class Texts
         ["review.later"] = "LATER",
         ["review.store"] = "STORE PAGE",
         ["vote.title"] = "Which map comes next?",
+        ["vote.button"] = "VOTE",
         ["vote.hint"] = "Watch an ad to vote",
         ["vote.opt0"] = "Desert",
         ["vote.opt1"] = "Snow",

@@ -33,6 +33,7 @@ public static partial class Texts
         ["review.later"] = "MÁS TARDE",
         ["review.store"] = "PÁGINA DE LA TIENDA",
         ["vote.title"] = "¿Qué mapa viene después?",
+        ["vote.button"] = "VOTAR",
         ["vote.hint"] = "Mira un anuncio para votar",
         ["vote.opt0"] = "Desierto",
         ["vote.opt1"] = "Nieve",

@@ -33,6 +33,7 @@ public static partial class Texts
         ["review.later"] = "PLUS TARD",
         ["review.store"] = "PAGE DE LA BOUTIQUE",
         ["vote.title"] = "Quelle carte ensuite ?",
+        ["vote.button"] = "VOTER",
         ["vote.hint"] = "Regardez une pub pour voter",
         ["vote.opt0"] = "Désert",
         ["vote.opt1"] = "Neige",

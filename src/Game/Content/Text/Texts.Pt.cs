@@ -33,6 +33,7 @@ public static partial class Texts
         ["review.later"] = "DEPOIS",
         ["review.store"] = "PÁGINA DA LOJA",
         ["vote.title"] = "Qual será o próximo mapa?",
+        ["vote.button"] = "VOTAR",
         ["vote.hint"] = "Assista a um anúncio para votar",
         ["vote.opt0"] = "Deserto",
         ["vote.opt1"] = "Neve",

@@ -33,6 +33,7 @@ public static partial class Texts
         ["review.later"] = "ПОЗЖЕ",
         ["review.store"] = "В МАГАЗИН",
         ["vote.title"] = "Какая карта будет следующей?",
+        ["vote.button"] = "ГОЛОСОВАТЬ",
         ["vote.hint"] = "Посмотрите рекламу, чтобы проголосовать",
         ["vote.opt0"] = "Пустыня",
         ["vote.opt1"] = "Снег",

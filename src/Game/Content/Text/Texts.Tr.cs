@@ -33,6 +33,7 @@ public static partial class Texts
         ["review.later"] = "SONRA",
         ["review.store"] = "MAĞAZA SAYFASI",
         ["vote.title"] = "Sıradaki harita hangisi?",
+        ["vote.button"] = "OY VER",
         ["vote.hint"] = "Oy vermek için reklam izle",
         ["vote.opt0"] = "Çöl",
         ["vote.opt1"] = "Kar",
