@@ -368,14 +368,16 @@ public static partial class Play
         weapon._aimButtonObject = aim.SceneObject;
         weapon._aimButtonOffObject = aimOff.SceneObject;
 
-        var scope = CreateImage("Scope", hud, Color.White, Center, Vector2.Zero, new Vector2(1080, 1080));
+        // the scope lies on a canvas of its own beneath the HUD, so every button stays on top of it
+        var scopeCanvas = CreateCanvas("Scope Canvas", sortOrder: -1).Transform;
+        var scope = CreateImage("Scope", scopeCanvas, Color.White, Center, Vector2.Zero, new Vector2(1080, 1080));
         scope.Sprite = ScopeTexture();
         scope.RaycastTarget = false;
-        var left = CreateImage("ScopeLeft", hud, Color.Black, Left, Vector2.Zero, new Vector2(440, 1080));
+        var left = CreateImage("ScopeLeft", scopeCanvas, Color.Black, Left, Vector2.Zero, new Vector2(440, 1080));
         left.RaycastTarget = false;
-        var right = CreateImage("ScopeRight", hud, Color.Black, Right, Vector2.Zero, new Vector2(440, 1080));
+        var right = CreateImage("ScopeRight", scopeCanvas, Color.Black, Right, Vector2.Zero, new Vector2(440, 1080));
         right.RaycastTarget = false;
-        var zoom = CreateSlider("AimSlider", hud, Bottom, new Vector2(0, -60), new Vector2(560, 34), AimFovMin, AimFovMax, AimFovStart, new Color(0.3f, 0.8f, 0.5f));
+        var zoom = CreateSlider("AimSlider", hud, Bottom, new Vector2(0, -150), new Vector2(560, 34), AimFovMin, AimFovMax, AimFovStart, new Color(0.3f, 0.8f, 0.5f));
         CreateText("ZoomLabel", zoom.Transform, "ZOOM", 28, Color.White, Top, new Vector2(0, -40), new Vector2(300, 40));
         var overlay = new[] { scope.SceneObject, left.SceneObject, right.SceneObject, zoom.SceneObject };
         foreach (var o in overlay) o.SetActive(false);
