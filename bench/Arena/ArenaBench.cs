@@ -50,10 +50,16 @@ public static class ArenaBench
         void Step()
         {
             // keep the player alive so the daridors keep firing (at most one shot each a frame, so 48 cannot kill
-            // from full health), and sweep the view so the weapon finds targets
+            // from full health), and look at the nearest daridor so the weapon kills and the race goes on
             if (player.Hp < 100) player.HpTextValueChange(100);
-            camera.Rotation = MathUtil.Euler(1f, frame * 0.15f, 0f);
+            // the review prompt and the win panel freeze the daridors; here they fight on
+            player.EnemyIsStopped = false;
             camera.Position = player.SceneObject.Transform.Position;
+            var aim = AimAtNearest(player, camera.Position, out float nearest);
+            camera.Rotation = aim ?? MathUtil.Euler(1f, frame * 0.15f, 0f);
+            // walk at the nearest daridor until it is close, then stand and fight the crowd
+            if (nearest > StandWithin) input.Hold(Key.W);
+            else input.Release(Key.W);
             rt.Frame(Dt);
             frame++;
         }
@@ -75,5 +81,23 @@ public static class ArenaBench
         int inRange = player.EnemiesAtScene.Count(e => !e.IsDead && Vector3.Distance(e.SceneObject.Transform.Position, p) < player.EnemyDistanceForFindedCharacter);
         if (player.IsDead || player.DeadCounter > 0) throw new InvalidOperationException("the player died during the run");
         return (times[times.Length / 2], times[(int)(times.Length * 0.99)], (double)allocated / MeasuredFrames, inRange, player.DeadEnemyCounter - killsBefore);
+    }
+
+    const float StandWithin = 12f;
+
+    static Quaternion? AimAtNearest(Character player, Vector3 eye, out float distance)
+    {
+        Enemy? best = null;
+        float bestD = float.MaxValue;
+        foreach (var e in player.EnemiesAtScene)
+        {
+            if (e.IsDead) continue;
+            float d = Vector3.DistanceSquared(e.SceneObject.Transform.Position, eye);
+            if (d < bestD) (best, bestD) = (e, d);
+        }
+        distance = MathF.Sqrt(bestD);
+        if (best == null) return null;
+        var to = best.SceneObject.Transform.Position + new Vector3(0, 1f, 0) - eye;
+        return to.LengthSquared() < 1e-4f ? null : MathUtil.LookRotation(Vector3.Normalize(to));
     }
 }
