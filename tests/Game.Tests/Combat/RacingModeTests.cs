@@ -134,4 +134,30 @@ public class RacingModeTests
         Assert.Same(a.Guns[1], a.Weapon.CurrentGun);
         Assert.Equal("9/10", a.AmmoText.Value);
     }
+
+    [Fact]
+    public void The_hundredth_kill_opens_the_review_prompt_once()
+    {
+        Review review = null!;
+        var a = CombatArena.Make(new[] { ("G0", 10, 10, 0.1f) }, extra: arena =>
+        {
+            review = new SceneObject("Review").AddComponent<Review>();
+            review.ReviewPanel = new SceneObject("ReviewPanel");
+            review.ReviewPanel.SetActive(false);
+            arena.Player._review = review;
+        });
+        Settings.DeleteKey(Review.Key);
+        int opened = 0;
+        for (int kill = 1; kill <= 150; kill++)
+        {
+            a.Player.DeadEnemyPlus();
+            if (review.ReviewPanel!.ActiveSelf)
+            {
+                Assert.Equal(100, kill);
+                opened++;
+                review.CloseInAppPanel();
+            }
+        }
+        Assert.Equal(1, opened);
+    }
 }
