@@ -390,7 +390,7 @@ public static partial class Play
         keys.AimOffButton = aimOff;
 
         // the aimed daridor's health, above the crosshair
-        var enemyBar = CreateSlider("EnemyHp", hud, Center, new Vector2(0, 150), new Vector2(300, 20), 0, DaridorMaxHp, DaridorMaxHp, new Color(0.75f, 0.25f, 0.85f));
+        var enemyBar = CreateSlider("EnemyHp", hud, Center, new Vector2(0, 150), new Vector2(250, 20), 0, DaridorMaxHp, DaridorMaxHp, new Color(0.75f, 0.25f, 0.85f));
         enemyBar.Interactable = false;
         var enemyText = CreateText("EnemyHpText", enemyBar.Transform, "100", 30, Color.White, Top, new Vector2(0, -36), new Vector2(200, 40));
         enemyBar.SceneObject.SetActive(false);
