@@ -441,8 +441,9 @@ public static partial class Play
         CreateText("NewGun", news.Transform, "NEW GUN!", 44, new Color(1f, 0.75f, 0.25f), Top, new Vector2(0, 12), new Vector2(600, 56)).Bold = true;
         var newsPicture = CreateImage("NewGunImage", news.Transform, Color.White, Center, new Vector2(-140, 22), new Vector2(260, 100));
         newsPicture.RaycastTarget = false;
-        var newsName = CreateText("NewGunName", news.Transform, "", 52, Color.White, Center, new Vector2(150, 22), new Vector2(300, 70));
+        var newsName = CreateText("NewGunName", news.Transform, "", 52, Color.White, Center, new Vector2(150, 0), new Vector2(300, 70));
         newsName.Bold = true;
+        race._nextGunDisplayNameForAttention = CreateText("NewGunDisplayName", news.Transform, "", 30, new Color(0.85f, 0.85f, 0.8f), Center, new Vector2(150, 56), new Vector2(300, 44));
         news.SceneObject.SetActive(false);
         race._nextGunAttentionPanel = news.SceneObject;
         race._nextGunImageForAttention = newsPicture;

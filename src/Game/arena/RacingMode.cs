@@ -27,6 +27,8 @@ public sealed class RacingMode : Behaviour
     internal Image? _nextGunImageForAttention;
     internal Text? _nextGunTextForAttention;
     internal SceneObject? _nextGunAttentionPanel;
+    /// <summary>The gun's longer name under its name on the announcement, where the scene has one.</summary>
+    internal Text? _nextGunDisplayNameForAttention;
     int _forNextGun;
     int _forNextGunDelay;
     bool _winPanelWas;
@@ -97,6 +99,7 @@ public sealed class RacingMode : Behaviour
         if (_nextGunImageForAttention != null) _nextGunImageForAttention.Sprite = gun.GunSprite;
         if (_nextGunText != null) _nextGunText.Value = gun.SceneObject.Name;
         if (_nextGunTextForAttention != null) _nextGunTextForAttention.Value = gun.SceneObject.Name;
+        if (_nextGunDisplayNameForAttention != null) _nextGunDisplayNameForAttention.Value = gun.DisplayName;
     }
 
     void SliderUpdate()
