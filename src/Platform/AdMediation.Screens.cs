@@ -48,6 +48,19 @@ public sealed partial class AdMediation
     /// <summary>True when the ad on screen may be closed now (rewarded: at any time; the others after their count-down).</summary>
     public bool CanClose => _shown != null && (_shown.Format == AdFormat.Rewarded || _shown.Elapsed + TimeSlack >= _options.InterstitialSeconds);
 
+    /// <summary>
+    /// Where a player would click now to get past the screen that covers the game: the ad's close button once it
+    /// may close, or the consent dialog's Decline button. False when nothing is up or the ad cannot close yet.
+    /// </summary>
+    public bool TryGetDismissButton(out PixelRect rect)
+    {
+        var screen = _runtime.ScreenSize;
+        if (_consentOpen) { rect = ConsentLayout.For(screen).Decline; return true; }
+        if (_shown != null && CanClose) { rect = CloseButton(screen); return true; }
+        rect = default;
+        return false;
+    }
+
     void HookInput()
     {
         var source = _runtime.InputSource;

@@ -46,13 +46,16 @@ public sealed class Autopilot
             runtime.InputSource = _input;
         }
         _input.Clear();
+        // a click is a press on one frame and a release on the next, at the same spot
+        if (_clickFrames == 2) { _input.Set(_pointer, left: false, delta: Vector2.Zero); _clickFrames = 1; return; }
+        if (_clickFrames == 1) { _clickFrames = 0; return; }
+        if (DismissServiceScreen(runtime)) return;
         if (runtime.Scenes.ActiveName != "Play") return;
         var player = Character.Singleton;
         if (player == null || Character.Transform == null) return;
         float dt = runtime.Time.UnscaledDeltaTime > 0 ? runtime.Time.UnscaledDeltaTime : 1f / 60f;
 
         if (player.EnemyIsStopped && PressCloseButton()) return;
-        if (_clickFrames > 0) { _clickFrames--; return; } // let a click's release arrive
 
         var eye = Character.Transform.Position;
         var goal = ChooseGoal(player, eye, out bool eating);
@@ -148,6 +151,23 @@ public sealed class Autopilot
         }
     }
 
+    /// <summary>An advertisement or the consent dialog covers the game: click past it once a player could.</summary>
+    bool DismissServiceScreen(Runtime runtime)
+    {
+        var ads = Platform.PlatformServices.For(runtime).Ads;
+        if (!ads.IsModalUp) return false;
+        EndDrag();
+        if (ads.TryGetDismissButton(out var r)) Click(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
+        return true;
+    }
+
+    void Click(Vector2 at)
+    {
+        _pointer = at;
+        _input.Set(_pointer, left: true, delta: Vector2.Zero);
+        _clickFrames = 2;
+    }
+
     /// <summary>Clicks the first shown, usable button named like a close or continue button.</summary>
     bool PressCloseButton()
     {
@@ -159,11 +179,8 @@ public sealed class Autopilot
             string n = b.SceneObject.Name;
             if (!(n.Contains("Close", StringComparison.OrdinalIgnoreCase) || n.Contains("Continue", StringComparison.OrdinalIgnoreCase)
                   || n.Contains("PlayAgain", StringComparison.OrdinalIgnoreCase))) continue;
-            var rect = UiRect.Of(b.SceneObject).ScreenRect;
             EndDrag();
-            _pointer = rect.Center;
-            _input.Set(_pointer, left: true, delta: Vector2.Zero);
-            _clickFrames = 2;
+            Click(UiRect.Of(b.SceneObject).ScreenRect.Center);
             return true;
         }
         return false;
