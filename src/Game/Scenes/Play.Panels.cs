@@ -93,6 +93,11 @@ public static partial class Play
 
         foreach (var (path, id) in HudTexts)
             if ((FindDeep(hud, path) ?? FindDeep(root, path))?.SceneObject.GetComponent<Text>() is { } text) Localized.Attach(text, id);
+        var texts = new SceneObject("LocalizedTexts").AddComponent<LocalizedScene>();
+        hudCanvas.SceneObject.GetComponentsInChildren(texts.Texts, includeInactive: true);
+        var more = new List<Localized>();
+        canvas.SceneObject.GetComponentsInChildren(more, includeInactive: true);
+        texts.Texts.AddRange(more);
     }
 
     /// <summary>Moves the canvas's widgets into a panel that the safe-area fitter keeps inside the safe area.</summary>

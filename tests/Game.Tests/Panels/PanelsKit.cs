@@ -46,6 +46,7 @@ public sealed class PanelArena
         rt.LoadScene("arena", () => a.Build(rewardTexts));
         a.Init = AdInit.Singleton!;
         rt.RunUntilReal(() => services.Ads.IsInitialised);
+        a.Init.StopAllSequences(); // the boot object would load "Play" three seconds in and end this arena
         return a;
     }
 

@@ -1,0 +1,139 @@
+using Engine;
+using Engine.UI;
+using Game.Content;
+using Game.Scenes;
+using Game.Tests.Platform;
+using Platform;
+
+namespace Game.Tests.Panels;
+
+public class PlayPanelsTests
+{
+    /// <summary>The boot object with a started ad service, then the real arena.</summary>
+    static (Runtime Rt, PlatformServices Services, AdInit Init) BootThenPlay(string? language = null)
+    {
+        var (rt, _, services) = PlatformTestKit.NewPlatform();
+        if (language != null) Settings.SetString(Language.Key, language);
+        rt.Scenes.Register(Play.Name, Play.Build);
+        rt.LoadScene("boot", () => new SceneObject("AdInit").AddComponent<AdInit>());
+        rt.RunUntilReal(() => services.Ads.IsInitialised);
+        var init = AdInit.Singleton!;
+        init.StopAllSequences();
+        rt.Scenes.LoadNow(Play.Name);
+        rt.RunFrames(2);
+        return (rt, services, init);
+    }
+
+    /// <summary>Every object under the arena's canvases whose name matches, hidden ones too.</summary>
+    static List<Transform> Named(string name)
+    {
+        var found = new List<Transform>();
+        void Walk(Transform t)
+        {
+            if (t.SceneObject.Name == name) found.Add(t);
+            for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i));
+        }
+        foreach (var canvas in new[] { "HUD", "Panels" }) Walk(SceneObject.Find(canvas)!.Transform);
+        return found;
+    }
+
+    static string Label(string button) => Named(button).Single().Find("Label")!.SceneObject.GetComponent<Text>()!.Value;
+
+    [Fact]
+    public void Two_hundred_reloads_by_restart_and_language_switch_leave_objects_and_ad_handlers_where_they_started()
+    {
+        var (rt, _, init) = BootThenPlay();
+        int objects = rt.ObjectCount;
+        int handlers = init.Manager!.HandlerCount;
+        Assert.Equal(5, handlers);
+        for (int i = 0; i < 200; i++)
+        {
+            if (i % 2 == 0) SceneObject.FindComponent<Restart>()!.RestartScene(Play.Name);
+            else SceneObject.FindComponent<Language>()!.SetLanguage(Texts.Codes[i % Texts.Codes.Count]);
+            rt.RunFrames(2);
+        }
+        Assert.Equal(202, rt.Scenes.LoadCount);
+        Assert.Equal(objects, rt.ObjectCount);
+        Assert.Equal(handlers, init.Manager!.HandlerCount);
+        Assert.NotNull(Review.Instance);
+        Assert.False(Review.Instance!.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData("ru")]
+    [InlineData("tr")]
+    [InlineData("fr")]
+    [InlineData("en")]
+    public void The_arena_shows_its_texts_in_the_stored_language(string code)
+    {
+        BootThenPlay(code);
+        var table = Texts.Table(code);
+        Assert.Equal(table["hud.jump"], Label("JumpButton"));
+        Assert.Equal(table["hud.settings"], Label("SettingsButton"));
+        Assert.Equal(table["review.submit"], Label("SubmitButton"));
+        Assert.Equal(table["settings.links"], Label("LinksButton"));
+        Assert.Equal(string.Format(table["promo.play"], "LUMBRA"), Label("PromoLumbra"));
+        Assert.Equal(table["settings.title"], Named("SettingsMenu").Single().Find("Title")!.SceneObject.GetComponent<Text>()!.Value);
+        var current = SceneObject.FindComponent<Language>()!;
+        Assert.Equal(current.LabelFor(code), current._current!.Value);
+    }
+
+    [Fact]
+    public void The_arena_has_seven_tagged_boards_each_promotion_button_opens_its_game_and_play_again_restarts()
+    {
+        var (rt, services, _) = BootThenPlay();
+        var pages = (RecordingPageOpener)services.Device.PageOpener;
+        for (int i = 0; i < PromoRayCasy.Tags.Length; i++)
+        {
+            var game = LinkConfig.PromotedGames[i];
+            var board = SceneObject.FindWithTag(PromoRayCasy.Tags[i]);
+            Assert.NotNull(board);
+            Assert.NotNull(board!.GetComponent<BoxCollider>());
+            var button = Named("Promo" + game).Single().SceneObject;
+            button.SetActive(true); // as when the aim rests on the board
+            button.GetComponent<Button>()!.Click();
+            Assert.Equal(services.Links.Game(game), pages.Opened[^1]);
+            Assert.Equal("AnotherGameInWall, " + game, services.Analytics.Records[^1].Parameters!.Single().Value);
+        }
+        int loads = rt.Scenes.LoadCount;
+        Named("RestartScreen").Single().SceneObject.SetActive(true);
+        Named("PlayAgain").First(t => t.Parent!.SceneObject.Name == "RestartScreen").SceneObject.GetComponent<Button>()!.Click();
+        rt.RunFrames(2);
+        Assert.Equal(loads + 1, rt.Scenes.LoadCount);
+    }
+}
+
+public class TextTableTests
+{
+    [Fact]
+    public void Every_language_has_exactly_the_ids_of_the_english_table_and_no_empty_text()
+    {
+        foreach (var code in Texts.Codes)
+        {
+            var table = Texts.Table(code);
+            Assert.Equal(Texts.En.Keys.OrderBy(k => k), table.Keys.OrderBy(k => k));
+            Assert.All(table.Values, v => Assert.False(string.IsNullOrWhiteSpace(v)));
+            Assert.Contains("{0}", table["promo.play"]);
+        }
+    }
+
+    [Theory]
+    [InlineData("ru", "ЗАКРЫТЬ")]
+    [InlineData("tr", "KAPAT")]
+    [InlineData("es", "CERRAR")]
+    [InlineData("pt", "FECHAR")]
+    [InlineData("fr", "FERMER")]
+    [InlineData("en", "CLOSE")]
+    [InlineData("de", "CLOSE")]
+    public void A_code_picks_its_table_and_an_unknown_one_english(string code, string close)
+        => Assert.Equal(close, Texts.Get("common.close", code));
+
+    [Fact]
+    public void An_unknown_id_shows_the_id_and_is_logged_once()
+    {
+        using var log = new LogCapture("no text with the id \"test.missing\"");
+        Assert.Equal("test.missing", Texts.Get("test.missing", "fr"));
+        Assert.Equal("test.missing", Texts.Get("test.missing", "ru"));
+        Assert.Single(log.Warnings);
+    }
+}
