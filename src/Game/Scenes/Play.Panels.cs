@@ -40,6 +40,7 @@ public static partial class Play
         ("SettingsMenu/CloseButton/Label", "common.close"), ("ShootButton/Label", "hud.fire"), ("ReloadButton/Label", "hud.reload"),
         ("AimButton/Label", "hud.aim"), ("AimOffButton/Label", "hud.unaim"), ("AimSlider/ZoomLabel", "hud.zoom"),
         ("Kills/KillsLabel", "hud.kills"), ("DeadPanel/DeadTitle", "dead.title"), ("NextGunAttention/NewGun", "race.newGun"),
+        ("SettingsMenu/GraphicsLabel", "settings.graphics"), ("GraphicsOn/Label", "common.on"), ("GraphicsOff/Label", "common.off"),
         ("WinPanel/WinTitle", "win.title"), ("WinPanel/WinText", "win.text"), ("WinPanel/PlayAgain/Label", "common.playAgain"),
     };
 
