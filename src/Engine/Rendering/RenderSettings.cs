@@ -19,6 +19,6 @@ public sealed class RenderSettings
     {
         var d = new RenderSettings();
         Ambient = d.Ambient; FogEnabled = d.FogEnabled; FogColor = d.FogColor; FogDensity = d.FogDensity;
-        SkyTop = d.SkyTop; SkyHorizon = d.SkyHorizon; ScreenTint = d.ScreenTint;
+        SkyTop = d.SkyTop; SkyHorizon = d.SkyHorizon; ScreenTint = d.ScreenTint; ImageEffects = d.ImageEffects;
     }
 }

@@ -67,6 +67,22 @@ public static class Textures
             return t;
         });
 
+    /// <summary>A colour that is clear in the middle and thickens toward the edges (the damage overlay).</summary>
+    public static Texture Vignette(Color edge, int size = 128)
+        => Cached($"vignette:{edge}:{size}", () =>
+        {
+            var t = new Texture("vignette", size, size) { Filter = TextureFilter.Bilinear };
+            for (int y = 0; y < size; y++)
+                for (int x = 0; x < size; x++)
+                {
+                    float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+                    float r = MathF.Min(1f, MathF.Sqrt(dx * dx + dy * dy) / 1.41421f);
+                    float a = MathF.Pow(MathF.Max(0f, (r - 0.35f) / 0.65f), 1.6f);
+                    t.SetPixel(x, y, edge.WithAlpha(edge.A * a));
+                }
+            return t;
+        });
+
     static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
     static Texture Cached(string key, Func<Texture> make)

@@ -21,7 +21,19 @@ public static partial class Play
         var root = canvas.Transform;
         var uiObject = new SceneObject("UserInterface");
         var ui = uiObject.AddComponent<UserInterface>();
+        ui._character = character;
         character._userInterface = ui;
+
+        // the image effects the graphics setting switches: distance fog and glow
+        ui._volumeObject = new SceneObject("ImageEffects");
+        ui._volumeObject.AddComponent<ImageEffectsVolume>();
+
+        // the damage overlay: a red vignette over the whole window, under every control
+        var overlay = CreateImage("DamageOverlay", root, new Color(1f, 1f, 1f, 0f), Center, Vector2.Zero, Vector2.Zero);
+        overlay.Rect.Stretch();
+        overlay.Sprite = Game.Content.Textures.Vignette(new Color(0.85f, 0.05f, 0.05f, 0.9f));
+        overlay.RaycastTarget = false;
+        ui._hpChangeEffectImage = overlay;
 
         // the look area takes drags anywhere nothing else does, so it comes first (bottom-most)
         var look = CreateImage("LookArea", root, Color.Clear, Center, Vector2.Zero, Vector2.Zero);
@@ -74,14 +86,21 @@ public static partial class Play
 
         // settings: a gear button and the menu it opens
         var gear = CreateButton("SettingsButton", root, "SETTINGS", TopRight, new Vector2(-30, 30), new Vector2(240, 80), Panel, 30);
-        var menu = CreateImage("SettingsMenu", root, Panel, Center, Vector2.Zero, new Vector2(900, 520));
+        var menu = CreateImage("SettingsMenu", root, Panel, Center, Vector2.Zero, new Vector2(960, 740));
         menu.CornerRadius = 28;
         CreateText("Title", menu.Transform, "Settings", 60, Color.White, Top, new Vector2(0, 40), new Vector2(800, 80));
         CreateText("SensLabel", menu.Transform, "Look sensitivity", 36, new Color(0.85f, 0.88f, 0.95f), Top, new Vector2(0, 170), new Vector2(800, 50));
         var sens = CreateSlider("SensitivityBar", menu.Transform, Top, new Vector2(0, 250), new Vector2(640, 36), SensitivityMin, SensitivityMax, CameraController.DefaultSensitivity, Accent);
         var close = CreateButton("CloseButton", menu.Transform, "CLOSE", Bottom, new Vector2(0, -50), new Vector2(300, 100), Accent, 40);
+        // graphics: image effects on or off, kept in the settings store
+        CreateText("GraphicsLabel", menu.Transform, "Graphics", 34, new Color(0.85f, 0.88f, 0.95f), Top, new Vector2(-160, 500), new Vector2(300, 50), TextAnchor.MiddleRight);
+        var gOn = CreateButton("GraphicsOn", menu.Transform, "ON", Top, new Vector2(90, 500), new Vector2(150, 64), new Color(0.25f, 0.55f, 0.35f), 30);
+        var gOff = CreateButton("GraphicsOff", menu.Transform, "OFF", Top, new Vector2(260, 500), new Vector2(150, 64), new Color(0.45f, 0.25f, 0.25f), 30);
+        gOn.OnClick.Add(() => ui.Graphics(1));
+        gOff.OnClick.Add(() => ui.Graphics(0));
         menu.SceneObject.SetActive(false);
         gear.OnClick.Add(() => menu.SceneObject.SetActive(true));
+        gear.OnClick.Add(() => ui.Settings(true));
         close.OnClick.Add(() => menu.SceneObject.SetActive(false));
         ui.SensitivityBar = sens;
         ui.SettingsMenu = menu.SceneObject;

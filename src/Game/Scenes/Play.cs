@@ -52,6 +52,8 @@ public static partial class Play
         BuildLevel();
         BuildPlayer(PlayerStart);
         BuildCombat(SceneObject.Find("Player")!.GetComponent<Character>()!);
+        var player = SceneObject.Find("Player")!.GetComponent<Character>()!;
+        if (player._userInterface != null) player._userInterface._weapon = player._weapon;
         BuildPanels(SceneObject.Find("Player")!.GetComponent<Character>()!);
     }
 
