@@ -23,10 +23,11 @@ public sealed class Autopilot
     const float FightFar = 14f, FightNear = 6f; // units
     const float EatWhenHealthBelow = 85f, EatSearchRadius = 30f;
     const float StrafeSeconds = 1.7f, StuckSeconds = 1.2f;
+    const float PanelReadSeconds = 1.5f;
 
     bool _dragging;
     Vector2 _pointer;
-    float _strafeClock, _stuckClock;
+    float _strafeClock, _stuckClock, _pausedFor;
     Vector3 _lastPosition;
     int _clickFrames;
     readonly List<Button> _buttons = new();
@@ -55,7 +56,15 @@ public sealed class Autopilot
         if (player == null || Character.Transform == null) return;
         float dt = runtime.Time.UnscaledDeltaTime > 0 ? runtime.Time.UnscaledDeltaTime : 1f / 60f;
 
-        if (player.EnemyIsStopped && PressCloseButton()) return;
+        // a paused game shows a panel: give it a moment on screen, as a player would, then close it
+        if (player.EnemyIsStopped)
+        {
+            _pausedFor += dt;
+            EndDrag();
+            if (_pausedFor >= PanelReadSeconds) { PressCloseButton(); _pausedFor = 0f; }
+            return;
+        }
+        _pausedFor = 0f;
 
         var eye = Character.Transform.Position;
         var goal = ChooseGoal(player, eye, out bool eating);
