@@ -68,7 +68,7 @@ public static partial class Play
         BuildPromoWalls(root, camera, restart);
         BuildReview(root, character, ads);
         var vote = BuildVote(root, hud, ads, ui);
-        BuildSettingsExtras(hud, root, character, ads, restart, links);
+        BuildSettingsExtras(hud, root, ads, restart, links);
         BuildNotice(root, ads);
         BuildRoundClock(hud);
 
@@ -201,7 +201,7 @@ public static partial class Play
         return (buttons, texts);
     }
 
-    static void BuildSettingsExtras(Transform hud, Transform root, Character character, Ads ads, Restart restart, Links links)
+    static void BuildSettingsExtras(Transform hud, Transform root, Ads ads, Restart restart, Links links)
     {
         var menuT = FindDeep(hud, "SettingsMenu");
         if (menuT == null) return;
@@ -211,9 +211,7 @@ public static partial class Play
         var rect = menu.GetComponent<UiRect>()!;
         rect.SizeDelta = new Vector2(960, 740);
 
-        // the daridors stand still while the settings are open; the close button resumes them after an interstitial
-        if (FindDeep(hud, "SettingsButton")?.SceneObject.GetComponent<Button>() is { } gear)
-            gear.OnClick.Add(() => character.EnemyIsStopped = true);
+        // the close button resumes the daridors after an interstitial
         if (menuT.Find("CloseButton")?.SceneObject.GetComponent<Button>() is { } close)
             close.OnClick.Add(ads.SettingsOff);
 

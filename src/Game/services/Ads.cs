@@ -41,6 +41,7 @@ public sealed class Ads : Behaviour
     Action<string>? _interFailed, _rewardFailed;
     Sequence? _noInternet;
     int _shownSecond = -1;
+    bool _warnedVote;
 
     protected override void Start()
     {
@@ -117,7 +118,8 @@ public sealed class Ads : Behaviour
     {
         if (item < 0 || item >= VoteRewards.Length)
         {
-            Log.Warning($"Ads: no vote option {item} (0..2)");
+            if (!_warnedVote) Log.Warning($"Ads: no vote option {item} (0..2); no ad is shown");
+            _warnedVote = true;
             return;
         }
         RequestRewarded(VoteRewards[item]);
@@ -199,8 +201,8 @@ public sealed class Ads : Behaviour
                 if (Player is { } p) p.IsDead = false;
                 break;
             case SettingsOffAction:
-                // what closing the settings panel does for play: the daridors walk again
-                if (Player is { } c) c.EnemyIsStopped = false;
+                if (_ui != null) _ui.Settings(false);
+                else if (Player is { } c) c.EnemyIsStopped = false;
                 break;
             case CloseReviewPanelAction:
                 Review.Instance?.CloseInAppPanel();

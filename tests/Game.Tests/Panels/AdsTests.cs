@@ -162,11 +162,14 @@ public class AdsTests
     [Theory]
     [InlineData(3)]
     [InlineData(-1)]
-    public void A_vote_for_an_option_outside_0_to_2_shows_no_ad(int item)
+    public void A_vote_for_an_option_outside_0_to_2_shows_no_ad_and_is_logged_once(int item)
     {
         var a = PanelArena.Make();
         a.Services.Ads.SimulateLoaded(AdFormat.Rewarded);
+        using var log = new LogCapture("no vote option");
         a.Ads.Vote(item);
+        a.Ads.Vote(item);
+        Assert.Single(log.Warnings);
         Assert.True(a.Init.RewardWas);
         Assert.Null(a.Services.Ads.Showing);
         Assert.Equal(0f, a.Ads._adButtonTimer);

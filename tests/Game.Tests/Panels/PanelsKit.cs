@@ -57,6 +57,7 @@ public sealed class PanelArena
         var canvas = CreateCanvas("HUD");
         Ui = new SceneObject("UserInterface").AddComponent<UserInterface>();
         Player._userInterface = Ui;
+        Ui._character = Player;
         Ui.JetpackButton = new SceneObject("FlyButton");
         Ui.JetpackButton.SetActive(false);
         Ui.JetpackActiveButton = new SceneObject("JetpackActiveButton");
