@@ -19,6 +19,7 @@ public static partial class Play
     const int StarCount = 5;
     const int FreeVoteMinutes = 5;
     const string FreeVoteTimerKey = "VoteFreeTimer";
+    const float ButtonPadding = 10f;
 
     // advertising boards: centre x, z, yaw (the face looks toward the field); they stand on the ground by the walls
     static readonly (float X, float Z, float Yaw)[] BoardPlaces =
@@ -302,7 +303,7 @@ public static partial class Play
             var pos = new Vector2((col - (columns - 1) / 2f) * spacing.X, top + row * spacing.Y);
             var b = id != null
                 ? LButton(name, parent, id, Top, pos, cellSize, ButtonBlue)
-                : CreateButton(name, parent, literal!, Top, pos, cellSize, ButtonGrey, 32);
+                : Padded(CreateButton(name, parent, literal!, Top, pos, cellSize, ButtonGrey, 32));
             b.OnClick.Add(act);
         }
     }
@@ -345,7 +346,8 @@ public static partial class Play
 
     static void BuildNotice(Transform root, Ads ads)
     {
-        var notice = CreateImage("NoInternet", root, new Color(0.55f, 0.12f, 0.12f, 0.92f), Top, new Vector2(0, 260), new Vector2(900, 80));
+        // low in the middle, clear of the panels above it and of the controls at the sides
+        var notice = CreateImage("NoInternet", root, new Color(0.55f, 0.12f, 0.12f, 0.92f), Center, new Vector2(0, 380), new Vector2(900, 80));
         notice.CornerRadius = 20;
         notice.RaycastTarget = false;
         Label("Text", notice.Transform, "ads.noInternet", 34, Color.White, Center, Vector2.Zero, new Vector2(860, 70));
@@ -380,17 +382,25 @@ public static partial class Play
 
     static Button LButton(string name, Transform parent, string id, Vector2 anchor, Vector2 pos, Vector2 size, Color color, float font = 34)
     {
-        var b = CreateButton(name, parent, Texts.En[id], anchor, pos, size, color, font);
+        var b = Padded(CreateButton(name, parent, Texts.En[id], anchor, pos, size, color, font));
         Localized.Attach(b.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!, id);
         return b;
     }
 
-    /// <summary>A small count-down in a reward button's upper right corner, empty while the button may be pressed.</summary>
+    /// <summary>A small count-down just left of a reward button, empty while the button may be pressed.</summary>
     static Text CountdownText(Transform button)
     {
-        var t = CreateText("AdTimer", button, "", 30, Gold, TopRight, new Vector2(-8, 4), new Vector2(50, 40), TextAnchor.MiddleRight);
+        var t = CreateText("AdTimer", button, "", 34, Gold, Left, Vector2.Zero, Vector2.Zero, TextAnchor.MiddleRight);
+        t.Rect.Place(Left, new Vector2(-6, 0), new Vector2(48, 48), new Vector2(1f, 0.5f));
         t.Bold = true;
         return t;
+    }
+
+    /// <summary>Keeps a button's label off its edges.</summary>
+    static Button Padded(Button b)
+    {
+        b.Transform.Find("Label")!.SceneObject.GetComponent<UiRect>()!.Stretch(ButtonPadding);
+        return b;
     }
 
     /// <summary>The first object under <paramref name="root"/> (any depth, hidden ones too) matching "name/child/...".</summary>
