@@ -55,6 +55,7 @@ public class PlayPanelsTests
         Assert.Equal(202, rt.Scenes.LoadCount);
         Assert.Equal(objects, rt.ObjectCount);
         Assert.Equal(handlers, init.Manager!.HandlerCount);
+        Assert.Equal(2, Utils.SafeAreaMover.HelperCount); // one per canvas of the live arena
         Assert.NotNull(Review.Instance);
         Assert.False(Review.Instance!.IsDestroyed);
     }
