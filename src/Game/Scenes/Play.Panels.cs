@@ -332,8 +332,8 @@ public static partial class Play
             MeshRenderer.Attach(board, Mesh.Box, look, isStatic: true);
             board.AddComponent<BoxCollider>();
 
-            // the button shown while the aim rests on the board; the seven share a strip so several can show
-            var pos = new Vector2((i - 3) * 250, 160);
+            // the button shown while the aim rests on the board; the seven share a strip below the kills so several can show
+            var pos = new Vector2((i - 3) * 250, 230);
             var b = CreateButton("Promo" + games[i], root, "", Top, pos, new Vector2(236, 84), BoardColors[i], 28);
             var label = b.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
             Localized.Attach(label, "promo.play", games[i].ToUpperInvariant());
