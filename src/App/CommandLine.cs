@@ -16,6 +16,8 @@ public sealed class AppOptions
     public float? FixedDt;
     public bool Help;
     public bool Bot;
+    /// <summary>A simulated screen cut-out, window pixels: x, y, width, height.</summary>
+    public (float X, float Y, float W, float H)? Notch;
 }
 
 /// <summary>Parses the options; a bad one yields a one-line message instead of options.</summary>
@@ -33,6 +35,7 @@ public static class CommandLine
           --offline          no advertisement will load
           --fixed-dt S       each frame advances exactly S seconds
           --bot              the autopilot plays
+          --safe-area X,Y,W,H  simulate a screen cut-out (window pixels) to try the safe-area fitting
           --help             this text
         In the window: Esc settings, F11 full screen, F3 frame statistics, F4 debug shapes.
         """;
@@ -91,6 +94,20 @@ public static class CommandLine
                     if (v == null || !float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !float.IsFinite(s) || s <= 0f || s > 1f)
                         return (null, $"--fixed-dt needs seconds above 0 and at most 1, not '{v ?? ""}'");
                     o.FixedDt = s;
+                    break;
+                }
+                case "--safe-area":
+                {
+                    string? v = Value();
+                    var parts = v?.Split(',');
+                    var n = new float[4];
+                    if (parts == null || parts.Length != 4) return (null, $"--safe-area needs X,Y,W,H in window pixels, not '{v ?? ""}'");
+                    for (int k = 0; k < 4; k++)
+                    {
+                        if (!float.TryParse(parts[k], NumberStyles.Float, CultureInfo.InvariantCulture, out n[k]) || !float.IsFinite(n[k]) || n[k] < 0f)
+                            return (null, $"--safe-area needs four non-negative numbers X,Y,W,H, not '{v}'");
+                    }
+                    o.Notch = (n[0], n[1], n[2], n[3]);
                     break;
                 }
                 default:

@@ -69,6 +69,7 @@ public static class Program
             }
             IHost host = options.Headless ? new HeadlessHost() : new Engine.Raylib.WindowHost();
             var platform = Platform.PlatformServices.Install(runtime, dataDir, options.Offline, options.Headless, options.Seed);
+            if (options.Notch is var (nx, ny, nw, nh)) platform.Device.SimulatedNotch = new Platform.PixelRect(nx, ny, nw, nh);
             try { return host.Run(runtime, hostOptions); }
             finally { platform.Shutdown(); }
         }

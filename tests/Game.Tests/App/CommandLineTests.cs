@@ -10,7 +10,7 @@ public class CommandLineTests
         var (o, error) = CommandLine.Parse(new[]
         {
             "--scene", "PhysicsDemo", "--frames", "300", "--screenshot", "/tmp/x.png", "--headless",
-            "--data-dir", "/tmp/d", "--seed", "-7", "--offline", "--fixed-dt", "0.0166667", "--bot",
+            "--data-dir", "/tmp/d", "--seed", "-7", "--offline", "--fixed-dt", "0.0166667", "--bot", "--safe-area", "0,0,100,1080",
         });
         Assert.Null(error);
         Assert.Equal("PhysicsDemo", o!.Scene);
@@ -20,6 +20,7 @@ public class CommandLineTests
         Assert.Equal("/tmp/d", o.DataDir);
         Assert.Equal(-7, o.Seed);
         Assert.Equal(0.0166667f, o.FixedDt);
+        Assert.Equal((0f, 0f, 100f, 1080f), o.Notch);
     }
 
     [Theory]
@@ -33,6 +34,8 @@ public class CommandLineTests
     [InlineData("--bogus", null)]
     [InlineData("--scene", null)]
     [InlineData("--frames", null)]
+    [InlineData("--safe-area", "1,2,3")]
+    [InlineData("--safe-area", "0,0,-5,100")]
     public void A_bad_option_or_value_gives_one_line_and_no_options(string option, string? value)
     {
         var args = value == null ? new[] { option } : new[] { option, value };
