@@ -102,6 +102,40 @@ public class PlayPanelsTests
         rt.RunFrames(2);
         Assert.Equal(loads + 1, rt.Scenes.LoadCount);
     }
+
+    static Button ButtonNamed(string name, string? parent = null)
+        => Named(name).First(t => parent == null || t.Parent!.SceneObject.Name == parent).SceneObject.GetComponent<Button>()!;
+
+    [Fact]
+    public void The_arena_review_panel_takes_a_star_and_a_submit_and_the_settings_close_resumes_play()
+    {
+        var (rt, services, _) = BootThenPlay();
+        var player = Character.Singleton!;
+        Review.Instance!.OnReview();
+        var panel = Named("ReviewPanel").Single().SceneObject;
+        Assert.True(panel.ActiveSelf);
+        Assert.True(player.EnemyIsStopped);
+        var submit = ButtonNamed("SubmitButton");
+        Assert.False(submit.Interactable);
+        ButtonNamed("Star2").Click();
+        Assert.True(submit.Interactable);
+        submit.Click();
+        Assert.False(panel.ActiveSelf);
+        Assert.False(player.EnemyIsStopped);
+        Assert.Equal("HowMuch", services.Analytics.Records.Last(r => r.Event == "ReviewPanel").Parameters!.Single().Key);
+        Assert.True(Settings.HasKey(Review.Key));
+
+        ButtonNamed("SettingsButton").Click();
+        Assert.True(player.EnemyIsStopped);
+        var menu = Named("SettingsMenu").Single().SceneObject;
+        Assert.True(menu.ActiveSelf);
+        services.Ads.SimulateLoaded(AdFormat.Interstitial);
+        ButtonNamed("CloseButton", "SettingsMenu").Click();
+        Assert.False(menu.ActiveSelf);
+        Assert.True(player.EnemyIsStopped); // until the interstitial is over
+        rt.RunUntilReal(() => !player.EnemyIsStopped);
+        Assert.Equal("", Ads.WhatButtonInter);
+    }
 }
 
 public class TextTableTests
