@@ -9,7 +9,8 @@ namespace Game;
 /// </summary>
 internal static class LinkOpener
 {
-    static readonly HashSet<string> Refused = new(StringComparer.Ordinal);
+    // per engine, so each run (and each test) logs its own refusals
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Runtime, HashSet<string>> Refused = new();
 
     public static LinkConfig Config => PlatformServices.Current.Links;
 
@@ -17,9 +18,10 @@ internal static class LinkOpener
     {
         if (!PageAddress.TryNormalise(url, out _))
         {
-            lock (Refused)
+            var refused = Refused.GetValue(Runtime.Current, static _ => new HashSet<string>(StringComparer.Ordinal));
+            lock (refused)
             {
-                if (Refused.Add(url ?? "")) Log.Warning($"Links: refused \"{ForLog(url)}\": only http and https pages are opened");
+                if (refused.Add(url ?? "")) Log.Warning($"Links: refused \"{ForLog(url)}\": only http and https pages are opened");
             }
             return false;
         }
