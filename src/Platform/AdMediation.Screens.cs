@@ -52,6 +52,9 @@ public sealed partial class AdMediation
     /// Where a player would click now to get past the screen that covers the game: the ad's close button once it
     /// may close, or the consent dialog's Decline button. False when nothing is up or the ad cannot close yet.
     /// </summary>
+    /// <summary>The words of the service's own screens; the game sets them in its language.</summary>
+    public ServiceScreenTexts Texts { get; set; } = ServiceScreenTexts.English;
+
     public bool TryGetDismissButton(out PixelRect rect)
     {
         var screen = _runtime.ScreenSize;
@@ -74,9 +77,9 @@ public sealed partial class AdMediation
     {
         string title = format switch
         {
-            AdFormat.Rewarded => placement is { Length: > 0 } p ? $"Rewarded ad: {p}" : "Rewarded ad",
-            AdFormat.AppReturn => "Welcome back! (ad)",
-            _ => "Advertisement",
+            AdFormat.Rewarded => placement is { Length: > 0 } p ? $"{Texts.RewardedAd}: {p}" : Texts.RewardedAd,
+            AdFormat.AppReturn => Texts.WelcomeBack,
+            _ => Texts.Advertisement,
         };
         _shown = new ShownAd { Format = format, Title = title, ShownFrame = _runtime.Time.FrameCount };
         _pressTracked = false;
@@ -213,7 +216,7 @@ public sealed partial class AdMediation
                 if (!_banners[i].IsActive) continue;
                 var r = BannerRect(screen);
                 list.AddRect(r.ToVector4(), BannerColor);
-                list.AddText(r.ToVector4(), "Advertisement", 22f * s, Color.White);
+                list.AddText(r.ToVector4(), Texts.Advertisement, 22f * s, Color.White);
                 break; // banners at one position would cover each other
             }
         }
@@ -232,11 +235,11 @@ public sealed partial class AdMediation
         string label;
         if (ad.Format == AdFormat.Rewarded)
         {
-            label = "Close";
+            label = Texts.Close;
             string status = ad.Completed ? "Reward earned" : RewardIn[SecondsLeft(_options.RewardedSeconds - ad.Elapsed)];
             list.AddText(new Vector4(close.X - 320f * s, close.Y, 300f * s, close.Height), status, 26f * s, Color.White, TextAnchor.MiddleRight);
         }
-        else label = CanClose ? "Close" : Numbers[SecondsLeft(_options.InterstitialSeconds - ad.Elapsed)];
+        else label = CanClose ? Texts.Close : Numbers[SecondsLeft(_options.InterstitialSeconds - ad.Elapsed)];
         list.AddRect(close.ToVector4(), CanClose ? ButtonColor : ButtonIdle, 10f * s);
         list.AddText(close.ToVector4(), label, 26f * s, Ink);
     }
@@ -254,14 +257,21 @@ public sealed partial class AdMediation
         var l = ConsentLayout.For(screen);
         list.AddRect(new Vector4(0f, 0f, screen.X, screen.Y), Backdrop with { A = 0.6f });
         list.AddRect(l.Panel.ToVector4(), new Color(0.97f, 0.97f, 0.98f), 16f * s);
-        list.AddText(l.Title.ToVector4(), "Your privacy", 32f * s, Ink, TextAnchor.MiddleLeft);
-        list.AddText(l.Body.ToVector4(),
-            "We and our ad partners use data from this device to show ads and measure them. Accept to allow personalised ads, or decline to see ads that are not personalised. Our privacy policy:",
-            20f * s, Ink, TextAnchor.UpperLeft);
+        list.AddText(l.Title.ToVector4(), Texts.ConsentTitle, 32f * s, Ink, TextAnchor.MiddleLeft, bestFit: true);
+        list.AddText(l.Body.ToVector4(), Texts.ConsentBody, 20f * s, Ink, TextAnchor.UpperLeft, bestFit: true);
         list.AddText(l.Link.ToVector4(), _manager?.PrivacyPolicyUrl ?? "", 20f * s, LinkColor, TextAnchor.MiddleLeft, wrap: false, bestFit: true);
         list.AddRect(l.Decline.ToVector4(), new Color(0.85f, 0.85f, 0.87f), 10f * s);
-        list.AddText(l.Decline.ToVector4(), "Decline", 24f * s, Ink);
+        list.AddText(l.Decline.ToVector4(), Texts.Decline, 24f * s, Ink, bestFit: true);
         list.AddRect(l.Accept.ToVector4(), new Color(0.16f, 0.5f, 0.9f), 10f * s);
-        list.AddText(l.Accept.ToVector4(), "Accept", 24f * s, Color.White);
+        list.AddText(l.Accept.ToVector4(), Texts.Accept, 24f * s, Color.White, bestFit: true);
     }
+}
+
+/// <summary>The words the ad service's screens and the consent dialog show.</summary>
+public sealed record ServiceScreenTexts(string ConsentTitle, string ConsentBody, string Decline, string Accept,
+    string Advertisement, string RewardedAd, string WelcomeBack, string Close)
+{
+    public static readonly ServiceScreenTexts English = new("Your privacy",
+        "We and our ad partners use data from this device to show ads and measure them. Accept to allow personalised ads, or decline to see ads that are not personalised. Our privacy policy:",
+        "Decline", "Accept", "Advertisement", "Rewarded ad", "Welcome back! (ad)", "Close");
 }

@@ -27,6 +27,7 @@ public static class Boot
         var rs = Runtime.Current.RenderSettings;
         rs.SkyTop = rs.SkyHorizon = rs.FogColor = Background;
 
+        new SceneObject("ServiceScreens").AddComponent<ServiceScreens>();
         new SceneObject("AdInit").AddComponent<AdInit>();
 
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };

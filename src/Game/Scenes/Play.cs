@@ -42,6 +42,8 @@ public static partial class Play
         rs.SkyTop = new Color(0.30f, 0.50f, 0.86f);
         rs.Ambient = new Color(0.40f, 0.42f, 0.48f);
 
+        new SceneObject("ServiceScreens").AddComponent<ServiceScreens>().PauseGameUnderScreens = true;
+
         var sun = new SceneObject("Sun");
         sun.Transform.Rotation = MathUtil.Euler(48f, -35f, 0f);
         sun.AddComponent<Light>().Intensity = 1.05f;

@@ -59,5 +59,9 @@ public static partial class Texts
         ["consent.body"] = "We and our ad partners use data from this device to show ads and measure them. Accept to allow personalised ads, or decline to see ads that are not personalised. Our privacy policy:",
         ["consent.decline"] = "Decline",
         ["consent.accept"] = "Accept",
+        ["ad.title"] = "Advertisement",
+        ["ad.rewarded"] = "Rewarded ad",
+        ["ad.welcome"] = "Welcome back! (ad)",
+        ["ad.close"] = "Close",
     };
 }

@@ -59,5 +59,9 @@ public static partial class Texts
         ["consent.body"] = "Nosotros y nuestros socios publicitarios usamos datos de este dispositivo para mostrar anuncios y medirlos. Acepta para permitir anuncios personalizados o rechaza para ver anuncios no personalizados. Nuestra política de privacidad:",
         ["consent.decline"] = "Rechazar",
         ["consent.accept"] = "Aceptar",
+        ["ad.title"] = "Anuncio",
+        ["ad.rewarded"] = "Anuncio con recompensa",
+        ["ad.welcome"] = "¡Bienvenido de nuevo! (anuncio)",
+        ["ad.close"] = "Cerrar",
     };
 }

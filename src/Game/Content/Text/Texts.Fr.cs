@@ -59,5 +59,9 @@ public static partial class Texts
         ["consent.body"] = "Nos partenaires publicitaires et nous utilisons les données de cet appareil pour afficher des publicités et les mesurer. Acceptez pour autoriser les publicités personnalisées, ou refusez pour voir des publicités non personnalisées. Notre politique de confidentialité :",
         ["consent.decline"] = "Refuser",
         ["consent.accept"] = "Accepter",
+        ["ad.title"] = "Publicité",
+        ["ad.rewarded"] = "Publicité avec récompense",
+        ["ad.welcome"] = "Bon retour ! (publicité)",
+        ["ad.close"] = "Fermer",
     };
 }

@@ -59,5 +59,9 @@ public static partial class Texts
         ["consent.body"] = "Nós e nossos parceiros de publicidade usamos dados deste dispositivo para exibir anúncios e medi-los. Aceite para permitir anúncios personalizados ou recuse para ver anúncios não personalizados. Nossa política de privacidade:",
         ["consent.decline"] = "Recusar",
         ["consent.accept"] = "Aceitar",
+        ["ad.title"] = "Anúncio",
+        ["ad.rewarded"] = "Anúncio com recompensa",
+        ["ad.welcome"] = "Bem-vindo de volta! (anúncio)",
+        ["ad.close"] = "Fechar",
     };
 }

@@ -59,5 +59,9 @@ public static partial class Texts
         ["consent.body"] = "Biz ve reklam ortaklarımız, reklam göstermek ve ölçmek için bu cihazın verilerini kullanırız. Kişiselleştirilmiş reklamlara izin vermek için kabul et, kişiselleştirilmemiş reklamlar için reddet. Gizlilik politikamız:",
         ["consent.decline"] = "Reddet",
         ["consent.accept"] = "Kabul et",
+        ["ad.title"] = "Reklam",
+        ["ad.rewarded"] = "Ödüllü reklam",
+        ["ad.welcome"] = "Tekrar hoş geldin! (reklam)",
+        ["ad.close"] = "Kapat",
     };
 }
