@@ -11,6 +11,8 @@ public static partial class Play
     static readonly Color Panel = new(0.08f, 0.10f, 0.14f, 0.82f);
     static readonly Color Accent = new(0.95f, 0.62f, 0.18f);
     static readonly Color Glass = new(1f, 1f, 1f, 0.16f);
+    /// <summary>Panels that pause the game cover what is behind them.</summary>
+    static readonly Color ModalPanel = new(0.08f, 0.10f, 0.14f, 0.97f);
     const float SensitivityMin = 1f, SensitivityMax = 20f;
     static readonly Vector2 JoystickAreaSize = new(820f, 680f);
     const float JoystickBaseSize = 260f, JoystickKnobSize = 110f;
@@ -86,7 +88,7 @@ public static partial class Play
 
         // settings: a gear button and the menu it opens
         var gear = CreateButton("SettingsButton", root, "SETTINGS", TopRight, new Vector2(-30, 30), new Vector2(240, 80), Panel, 30);
-        var menu = CreateImage("SettingsMenu", root, Panel, Center, Vector2.Zero, new Vector2(960, 740));
+        var menu = CreateImage("SettingsMenu", root, ModalPanel, Center, Vector2.Zero, new Vector2(960, 740));
         menu.CornerRadius = 28;
         CreateText("Title", menu.Transform, "Settings", 60, Color.White, Top, new Vector2(0, 40), new Vector2(800, 80));
         CreateText("SensLabel", menu.Transform, "Look sensitivity", 36, new Color(0.85f, 0.88f, 0.95f), Top, new Vector2(0, 170), new Vector2(800, 50));

@@ -12,7 +12,7 @@ namespace Game.Scenes;
 // with their buttons, the round clock, the reward buttons of the ads, translated texts and safe-area fitting.
 public static partial class Play
 {
-    static readonly Color PanelDark = new(0.08f, 0.10f, 0.14f, 0.94f);
+    static readonly Color PanelDark = new(0.08f, 0.10f, 0.14f, 0.97f);
     static readonly Color ButtonBlue = new(0.22f, 0.45f, 0.85f);
     static readonly Color ButtonGrey = new(0.30f, 0.32f, 0.38f);
     static readonly Color Gold = new(1f, 0.85f, 0.3f);
