@@ -69,8 +69,7 @@ public static partial class Play
         fly.OnPressed.Add(character.JetpackUp);
         fly.OnReleased.Add(character.JetpackUpOff);
         var offer = CreateButton("JetpackActiveButton", root, "JETPACK", BottomRight, new Vector2(-350, -110), new Vector2(230, 150), new Color(0.3f, 0.3f, 0.36f), 34);
-        // until the rewarded advertisement is wired in, the offer grants the jetpack at once
-        offer.OnClick.Add(() => character.JetpackActivation(true));
+        // the offer asks for a rewarded advertisement; the panels wire it to the ad placements
         ui.JetpackButton = flyImage.SceneObject;
         ui.JetpackActiveButton = offer.SceneObject;
 
