@@ -14,13 +14,19 @@ internal static class Cloner
     static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
     static readonly MethodInfo MemberwiseCloneMethod = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
+    // the working tables are reused: effects are instantiated many times a second
+    [ThreadStatic] static Dictionary<object, object>? _sharedMap;
+    [ThreadStatic] static List<(Component Src, Component Copy)>? _sharedPairs;
+    [ThreadStatic] static int _depth;
+
     public static SceneObject Clone(SceneObject source, Vector3? position, Quaternion? rotation, Transform? parent)
     {
         if (source.IsDestroyed) throw new ArgumentException($"Cannot instantiate the destroyed object '{source.Name}'.", nameof(source));
         var rt = source.Runtime;
         rt.MakeCurrent();
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component Src, Component Copy)>();
+        bool outer = _depth++ == 0;
+        var map = outer ? (_sharedMap ??= new Dictionary<object, object>(ReferenceEqualityComparer.Instance)) : new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = outer ? (_sharedPairs ??= new List<(Component Src, Component Copy)>()) : new List<(Component Src, Component Copy)>();
         rt.BeginBuild();
         try
         {
@@ -39,9 +45,10 @@ internal static class Cloner
                 root.Transform.Position = position ?? source.Transform.Position;
                 root.Transform.Rotation = rotation ?? source.Transform.Rotation;
             }
-            foreach (var (_, copy) in pairs) Remap(copy, map);
-            foreach (var (src, copy) in pairs)
+            for (int i = 0; i < pairs.Count; i++) Remap(pairs[i].Copy, map);
+            for (int i = 0; i < pairs.Count; i++)
             {
+                var (src, copy) = pairs[i];
                 var owner = (SceneObject)map[src.SceneObject];
                 owner.AddComponent(copy);
             }
@@ -51,6 +58,9 @@ internal static class Cloner
         }
         finally
         {
+            map.Clear();
+            pairs.Clear();
+            _depth--;
             rt.EndBuild();
         }
     }

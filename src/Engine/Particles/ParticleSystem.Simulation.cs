@@ -17,13 +17,38 @@ public sealed partial class ParticleSystem
     RandomSource? _random;
     readonly List<ParticleCollisionEvent> _events = new();
 
+    // effects are copied from templates and destroyed all the time: their particle storage is reused by size
+    [ThreadStatic] static Dictionary<int, Stack<Particle[]>>? _storagePool;
+    const int PooledPerSize = 64;
+
+    static Particle[] RentStorage(int size)
+    {
+        if (_storagePool != null && _storagePool.TryGetValue(size, out var stack) && stack.Count > 0) return stack.Pop();
+        return new Particle[size];
+    }
+
+    static void ReturnStorage(Particle[]? storage)
+    {
+        if (storage == null || storage.Length == 0) return;
+        _storagePool ??= new Dictionary<int, Stack<Particle[]>>();
+        if (!_storagePool.TryGetValue(storage.Length, out var stack)) _storagePool[storage.Length] = stack = new Stack<Particle[]>();
+        if (stack.Count < PooledPerSize) stack.Push(storage);
+    }
+
+    void ReleaseStorage()
+    {
+        ReturnStorage(_particles);
+        _particles = null;
+    }
+
     void EnsureStorage()
     {
         int max = Math.Max(0, MaxParticles);
         if (_particles == null || _particles.Length != max)
         {
-            var next = new Particle[max];
+            var next = RentStorage(max);
             if (_particles != null) Array.Copy(_particles, next, Math.Min(_count, max));
+            ReturnStorage(_particles);
             _particles = next;
             _count = Math.Min(_count, max);
         }

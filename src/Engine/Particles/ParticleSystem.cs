@@ -165,6 +165,7 @@ public sealed partial class ParticleSystem : Component
         SceneObject.Runtime.FindSystem<ParticleSimulator>()?.Remove(this);
         _playing = _emitting = false;
         _count = 0;
+        ReleaseStorage();
     }
 
     internal override void OnActiveChangedInternal(bool active)
