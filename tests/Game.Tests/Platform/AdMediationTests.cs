@@ -119,7 +119,10 @@ public class AdMediationTests
     [Fact]
     public void A_headless_rewarded_ad_completes_after_five_seconds_then_closes_on_the_main_thread()
     {
-        var (rt, _, ads, manager, events) = Started();
+        // a load that takes a moment, so the next ad cannot be ready the instant this one is taken
+        var options = PlatformTestKit.QuickAds();
+        options.MinLoadSeconds = options.MaxLoadSeconds = 0.5f;
+        var (rt, _, ads, manager, events) = Started(options: options);
         rt.RunUntilReal(() => manager.IsRewardedReady());
         int main = Environment.CurrentManagedThreadId;
 
