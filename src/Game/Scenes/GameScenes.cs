@@ -27,5 +27,6 @@ public static class GameScenes
         scenes.Register(Play.Name, Play.Build);
         scenes.Register(PhysicsDemo.Name, PhysicsDemo.Build);
         scenes.Register(InterfaceDemo.Name, InterfaceDemo.Build);
+        scenes.Register(Sandbox.Name, Sandbox.Build);
     }
 }
