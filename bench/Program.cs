@@ -14,6 +14,7 @@ public static class Program
         ["physics"] = report => { Physics.PhysicsBench.Run(report); NavBench.Run(report); },
         ["ui"] = Ui.UiBench.Run,
         ["arena"] = Arena.ArenaBench.Run,
+        ["sandbox"] = Sandbox.SandboxBench.Run,
     };
 
     public static int Main(string[] args)
