@@ -54,4 +54,12 @@ public sealed class SandboxRefs
     public SceneObject? Targets;
     /// <summary>The props registry, named "props_active".</summary>
     public SceneObject? PropsActive;
+
+    // templates built by the effects part for everyone
+    /// <summary>Muzzle-flash template (carries muzzle_flash).</summary>
+    public SceneObject? MuzzleFlash;
+    /// <summary>One-shot sound emitter template: an audio source and a timer_destroy.</summary>
+    public SceneObject? SoundEmitter;
+    /// <summary>Blood emitter template (carries spawn_blood).</summary>
+    public SceneObject? BloodSpray;
 }
