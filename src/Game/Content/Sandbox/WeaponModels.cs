@@ -1,0 +1,120 @@
+using System.Numerics;
+using Engine;
+using static Game.Content.WeaponParts;
+
+namespace Game.Content;
+
+/// <summary>The named pieces of a held firearm model that the weapon and its pose need.</summary>
+public sealed class FirearmModel
+{
+    public SceneObject Rig = null!, Bolt = null!, Magazine = null!, Muzzle = null!, ShellPort = null!;
+    public SceneObject? LeftHand;
+    /// <summary>Where each attachment kind sits on the gun (sight rail, side rail, muzzle).</summary>
+    public Vector3 SightMount, SideMount, MuzzleMount;
+    /// <summary>Height of the iron sight line above the grip.</summary>
+    public float IronSightHeight;
+}
+
+/// <summary>
+/// The sandbox's three held weapons as first-person models with gloved hands: a rifle with a moving bolt and a
+/// magazine that comes out on a reload, a pistol with a slide, and a fire axe. Frames: x right, y up, z forward,
+/// the grip at the origin.
+/// </summary>
+public static class WeaponModels
+{
+    public static FirearmModel Rifle(SceneObject rig, bool hands = true)
+    {
+        var m = new FirearmModel { Rig = rig, IronSightHeight = 0.105f };
+        Box(rig, "Receiver", new(0, 0.045f, 0.10f), new(0.058f, 0.085f, 0.34f), Gunmetal);
+        Box(rig, "Dust cover", new(0.026f, 0.06f, 0.12f), new(0.01f, 0.03f, 0.12f), Blued);
+        Box(rig, "Handguard", new(0, 0.045f, 0.37f), new(0.066f, 0.07f, 0.22f), Olive);
+        for (int i = 0; i < 4; i++) Box(rig, "Vent", new(0.034f, 0.05f, 0.30f + i * 0.045f), new(0.004f, 0.018f, 0.025f), Blued);
+        Tube(rig, "Barrel", new(0, 0.05f, 0.56f), 0.024f, 0.22f, Blued);
+        Tube(rig, "Flash hider", new(0, 0.05f, 0.655f), 0.032f, 0.04f, Gunmetal);
+        Box(rig, "Front sight", new(0, 0.095f, 0.46f), new(0.008f, 0.05f, 0.012f), Blued);
+        Box(rig, "Front sight base", new(0, 0.072f, 0.46f), new(0.03f, 0.012f, 0.03f), Blued);
+        Box(rig, "Rear sight", new(0, 0.098f, -0.03f), new(0.03f, 0.02f, 0.015f), Blued);
+        Box(rig, "Grip", new(0, -0.045f, -0.025f), new(0.038f, 0.11f, 0.05f), Polymer, new(-14f, 0, 0));
+        Box(rig, "Trigger guard", new(0, -0.012f, 0.035f), new(0.012f, 0.012f, 0.08f), Blued);
+        Box(rig, "Stock", new(0, 0.02f, -0.25f), new(0.05f, 0.085f, 0.26f), Olive);
+        Box(rig, "Butt pad", new(0, 0.005f, -0.385f), new(0.052f, 0.12f, 0.02f), Polymer);
+        var mag = Node(rig, "Magazine", new(0, -0.01f, 0.17f));
+        Box(mag, "Body", new(0, -0.07f, 0.012f), new(0.036f, 0.14f, 0.065f), Blued, new(14f, 0, 0));
+        Box(mag, "Round", new(0, -0.002f, 0.0f), new(0.012f, 0.01f, 0.04f), Brass);
+        m.Magazine = mag;
+        var bolt = Node(rig, "Bolt", new(0.033f, 0.07f, 0.07f));
+        Box(bolt, "Handle", new(0.008f, 0, 0), new(0.024f, 0.016f, 0.018f), Steel);
+        m.Bolt = bolt;
+        m.SightMount = new(0, 0.088f, 0.10f);
+        m.SideMount = new(0.038f, 0.045f, 0.40f);
+        m.MuzzleMount = new(0, 0.05f, 0.675f);
+        m.Muzzle = Node(rig, "Shoot_start_point", new(0, 0.05f, 0.68f));
+        m.ShellPort = Node(rig, "Bullet_shell_output", new(0.04f, 0.06f, 0.13f));
+        // hands: the right on the grip, the left under the handguard
+        if (hands)
+        {
+            Hand(rig, new(0.0f, -0.05f, -0.03f), new(-10, 0, 0), right: true);
+            m.LeftHand = Hand(rig, new(-0.005f, 0.0f, 0.36f), new(-5, 15, 0), right: false);
+        }
+        return m;
+    }
+
+    public static FirearmModel Pistol(SceneObject rig, bool hands = true)
+    {
+        var m = new FirearmModel { Rig = rig, IronSightHeight = 0.075f };
+        var slide = Node(rig, "Bolt", Vector3.Zero);
+        Box(slide, "Slide", new(0, 0.05f, 0.08f), new(0.032f, 0.034f, 0.19f), Gunmetal);
+        for (int i = 0; i < 5; i++) Box(slide, "Serration", new(0.017f, 0.052f, -0.005f + i * 0.01f), new(0.002f, 0.022f, 0.004f), Blued);
+        Box(slide, "Front sight", new(0, 0.071f, 0.165f), new(0.006f, 0.01f, 0.008f), Blued);
+        Box(slide, "Rear sight", new(0, 0.071f, -0.005f), new(0.024f, 0.01f, 0.008f), Blued);
+        Box(rig, "Frame", new(0, 0.025f, 0.085f), new(0.03f, 0.02f, 0.17f), Polymer);
+        Tube(rig, "Barrel", new(0, 0.05f, 0.178f), 0.014f, 0.01f, Blued);
+        Box(rig, "Grip", new(0, -0.035f, -0.005f), new(0.032f, 0.11f, 0.05f), Walnut, new(-16f, 0, 0));
+        Box(rig, "Trigger guard", new(0, 0.0f, 0.05f), new(0.01f, 0.01f, 0.05f), Polymer);
+        Box(rig, "Hammer", new(0, 0.06f, -0.022f), new(0.01f, 0.018f, 0.01f), Blued, new(-30f, 0, 0));
+        var mag = Node(rig, "Magazine", new(0, -0.02f, -0.005f));
+        Box(mag, "Base", new(0, -0.072f, -0.02f), new(0.034f, 0.012f, 0.055f), Blued, new(-16f, 0, 0));
+        m.Magazine = mag;
+        m.Bolt = slide;
+        m.SightMount = new(0, 0.067f, 0.07f);
+        m.SideMount = new(0, 0.003f, 0.13f);
+        m.MuzzleMount = new(0, 0.05f, 0.183f);
+        m.Muzzle = Node(rig, "Shoot_start_point", new(0, 0.05f, 0.19f));
+        m.ShellPort = Node(rig, "Bullet_shell_output", new(0.02f, 0.06f, 0.06f));
+        if (hands)
+        {
+            Hand(rig, new(0.0f, -0.04f, -0.01f), new(-14, 0, 0), right: true);
+            m.LeftHand = Hand(rig, new(-0.03f, -0.045f, 0.0f), new(-14, 25, 0), right: false);
+        }
+        return m;
+    }
+
+    /// <summary>The axe: a long haft with a red head, held in both hands; returns the head's pivot.</summary>
+    public static SceneObject FireAxe(SceneObject rig, bool hands = true)
+    {
+        Box(rig, "Haft", new(0, 0.28f, 0), new(0.035f, 0.75f, 0.03f), Walnut);
+        Box(rig, "Haft cap", new(0, -0.1f, 0), new(0.04f, 0.03f, 0.036f), Polymer);
+        var head = Node(rig, "Head", new(0, 0.6f, 0));
+        Box(head, "Blade", new(0, 0, 0.09f), new(0.016f, 0.12f, 0.13f), Red);
+        Box(head, "Edge", new(0, 0, 0.16f), new(0.008f, 0.16f, 0.02f), Steel);
+        Box(head, "Eye", new(0, 0, 0), new(0.05f, 0.08f, 0.06f), Red);
+        Box(head, "Pick", new(0, 0.01f, -0.1f), new(0.02f, 0.03f, 0.14f), Red, new(-8f, 0, 0));
+        if (hands)
+        {
+            Hand(rig, new(0, 0.02f, 0), new(90, 0, 0), right: true);
+            Hand(rig, new(0, 0.24f, 0), new(90, 0, 0), right: false);
+        }
+        return head;
+    }
+
+    // a gloved hand with its sleeve running back toward the view's lower edge
+    static SceneObject Hand(SceneObject rig, Vector3 at, Vector3 euler, bool right)
+    {
+        var hand = Node(rig, right ? "Right hand" : "Left hand", at, euler);
+        Box(hand, "Glove", new(0, 0, 0), new(0.055f, 0.06f, 0.085f), Glove);
+        Box(hand, "Thumb", new(right ? -0.03f : 0.03f, 0.02f, 0.02f), new(0.02f, 0.02f, 0.05f), Glove);
+        Box(hand, "Cuff", new(0, -0.01f, -0.07f), new(0.06f, 0.06f, 0.05f), Polymer);
+        Box(hand, "Sleeve", new(right ? 0.03f : -0.03f, -0.05f, -0.26f), new(0.08f, 0.085f, 0.36f), Sleeve, new(-12f, right ? -6f : 6f, 0));
+        return hand;
+    }
+}
