@@ -31,18 +31,15 @@ public static partial class Sandbox
     const float ShellMass = 0.45f;
 
     /// <summary>
-    /// Builds the three held weapons under the player's view, the rifle shown and the others hidden, and hands the
-    /// controller its weapons, the item templates, the click and the animator holder. Each weapon's Cam is the view
-    /// the player sees while that weapon is held.
+    /// Builds the three held weapons under the player's aim bone, the rifle shown and the others hidden, and hands
+    /// the controller its weapons, the item templates, the click and the animator holder. The held weapon eases the
+    /// player's view (its Cam) between its poses; without a view in the refs each weapon brings a camera of its own.
     /// </summary>
     internal static void BuildWeapons(SandboxRefs s, Transform view)
     {
         var c = s.Controller;
         var emitter = s.SoundEmitter ?? BuildSoundEmitter();
         var shell = BuildShell();
-        // the view object's own camera would outrank the held weapon's; the weapon's camera is the view
-        if (view.SceneObject.CompareTag(Camera.MainCameraTag) && view.SceneObject.GetComponent<Camera>() != null)
-            view.SceneObject.Tag = SceneObject.Untagged;
 
         var holder = new SceneObject("Weapons");
         holder.Transform.SetParent(view, worldPositionStays: false);
@@ -68,7 +65,7 @@ public static partial class Sandbox
         var o = new SceneObject("assault57");
         o.Transform.SetParent(holder.Transform, worldPositionStays: false);
         var gun = o.AddComponent<assault57>();
-        var cam = BuildViewCamera(o);
+        var cam = s.Camera ?? BuildViewCamera(o);
         var rig = WeaponParts.Node(o, "Rifle", RifleRig);
         var model = WeaponModels.Rifle(rig);
         SetupFirearm(gun, s, o, cam, model, emitter, shell);
@@ -123,7 +120,8 @@ public static partial class Sandbox
         gun.turn_off_weapon();
 
         var optics = o.AddComponent<WeaponOptics>();
-        (optics.Rifle, optics.View, optics.BaseFieldOfView, optics.Views) = (gun, cam.GetComponent<Camera>(), ViewFieldOfView, views.ToArray());
+        var camera = cam.GetComponent<Camera>();
+        (optics.Rifle, optics.View, optics.BaseFieldOfView, optics.Views) = (gun, camera, camera?.FieldOfView ?? ViewFieldOfView, views.ToArray());
         AddRigPose(o, WeaponRigKind.Rifle, gun.ani!, model, gun);
         return gun;
     }
@@ -133,7 +131,7 @@ public static partial class Sandbox
         var o = new SceneObject("old_pistol");
         o.Transform.SetParent(holder.Transform, worldPositionStays: false);
         var gun = o.AddComponent<old_pistol>();
-        var cam = BuildViewCamera(o);
+        var cam = s.Camera ?? BuildViewCamera(o);
         var rig = WeaponParts.Node(o, "Pistol", PistolRig);
         var model = WeaponModels.Pistol(rig);
         SetupFirearm(gun, s, o, cam, model, emitter, shell);
@@ -171,7 +169,7 @@ public static partial class Sandbox
         var gun = o.AddComponent<axe>();
         gun.ani = o.AddComponent<Animator>();
         gun.player = s.Player;
-        gun.Cam = BuildViewCamera(o);
+        gun.Cam = s.Camera ?? BuildViewCamera(o);
         var rig = WeaponParts.Node(o, "Axe", AxeRig, AxeRigTurn);
         var head = WeaponModels.FireAxe(rig);
         gun.Shoot_start_point = head;

@@ -37,7 +37,11 @@ public sealed class WeaponYard
             y.View = new SceneObject("View");
             y.View.Transform.SetParent(y.Player.Transform, worldPositionStays: false);
             y.View.Transform.LocalPosition = new Vector3(0, 0.6f, 0);
-            var s = new SandboxRefs { Player = y.Player, Controller = y.C };
+            var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+            camera.Transform.SetParent(y.View.Transform, worldPositionStays: false);
+            camera.AddComponent<Camera>().FieldOfView = 75f;
+            y.C.cam = camera;
+            var s = new SandboxRefs { Player = y.Player, Controller = y.C, Camera = camera };
             if (withResolver)
             {
                 var resolver = new SceneObject("shoot_handle");
