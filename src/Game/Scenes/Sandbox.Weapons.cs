@@ -38,8 +38,8 @@ public static partial class Sandbox
     internal static void BuildWeapons(SandboxRefs s, Transform view)
     {
         var c = s.Controller;
-        var emitter = s.SoundEmitter ?? BuildSoundEmitter();
-        var shell = BuildShell();
+        var emitter = s.SoundEmitter ?? BuildWeaponSoundEmitter();
+        var shell = BuildWeaponShell();
 
         var holder = new SceneObject("Weapons");
         holder.Transform.SetParent(view, worldPositionStays: false);
@@ -238,7 +238,7 @@ public static partial class Sandbox
         return part;
     }
 
-    static SceneObject BuildSoundEmitter()
+    static SceneObject BuildWeaponSoundEmitter()
     {
         var t = SceneObject.CreateTemplate("Clip_on_point");
         var source = t.AddComponent<AudioSource>();
@@ -248,7 +248,7 @@ public static partial class Sandbox
         return t;
     }
 
-    static SceneObject BuildShell()
+    static SceneObject BuildWeaponShell()
     {
         var t = SceneObject.CreateTemplate("bullet_shell");
         var box = t.AddComponent<BoxCollider>();
