@@ -8,8 +8,8 @@ namespace Game.Scenes;
 public static partial class Sandbox
 {
     // where each held model sits in front of the eye (the view's frame: x right, y up, z ahead)
-    static readonly Vector3 RifleRig = new(0.17f, -0.2f, 0.42f), PistolRig = new(0.15f, -0.17f, 0.36f), AxeRig = new(0.32f, -0.5f, 0.5f);
-    static readonly Vector3 AxeRigTurn = new(-25f, -8f, 18f);
+    static readonly Vector3 RifleRig = new(0.19f, -0.23f, 0.6f), PistolRig = new(0.16f, -0.19f, 0.46f), AxeRig = new(0.36f, -0.62f, 0.78f);
+    static readonly Vector3 AxeRigTurn = new(12f, -12f, 28f);
     // the view camera's poses: standing back for the third-person view, a touch lower and back while running
     static readonly Vector3 ThirdPersonPose = new(0.7f, 0.45f, -3.2f), RunPose = new(0f, 0.02f, -0.04f);
     const float ViewFieldOfView = 60f;
@@ -95,6 +95,12 @@ public static partial class Sandbox
                 viewObject.Transform.LocalPosition = pose;
                 var v = viewObject.AddComponent<WeaponScopeView>();
                 (v.Sight, v.ZoomFieldOfView, v.Pose) = (part, optics.ZoomFieldOfView, pose);
+                if (optics.ZoomFieldOfView > 0f)
+                {
+                    v.Mask = WeaponParts.Part(viewObject, "Scope mask", Mesh.Quad, new Vector3(0, 0, WeaponScopeMask.Distance),
+                        new Vector3(WeaponScopeMask.QuadSize, WeaponScopeMask.QuadSize, 1f), WeaponScopeMask.Material, default, RenderLayer.FirstPerson);
+                    v.Mask.SetActive(false);
+                }
                 views.Add(v);
             }
             return part;
@@ -121,7 +127,7 @@ public static partial class Sandbox
 
         var optics = o.AddComponent<WeaponOptics>();
         var camera = cam.GetComponent<Camera>();
-        (optics.Rifle, optics.View, optics.BaseFieldOfView, optics.Views) = (gun, camera, camera?.FieldOfView ?? ViewFieldOfView, views.ToArray());
+        (optics.Rifle, optics.Model, optics.View, optics.BaseFieldOfView, optics.Views) = (gun, rig, camera, camera?.FieldOfView ?? ViewFieldOfView, views.ToArray());
         AddRigPose(o, WeaponRigKind.Rifle, gun.ani!, model, gun);
         return gun;
     }

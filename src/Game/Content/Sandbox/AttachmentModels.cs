@@ -79,7 +79,7 @@ public static class AttachmentModels
     {
         Mount(m, length * 0.8f, Blued, layer);
         float h = 0.012f + diameter / 2f;
-        Box(m.Root, "Riser", new(0, 0.012f + diameter * 0.2f, 0), new(0.02f, diameter * 0.4f, length * 0.6f), c, default, layer);
+        Box(m.Root, "Riser", new(0, 0.012f + diameter * 0.15f, 0), new(0.02f, diameter * 0.3f, length * 0.6f), c, default, layer);
         OpenTube(m.Root, "Tube", new(0, h, 0), diameter, length, c, layer);
         OpenTube(m.Root, "Hood", new(0, h, length / 2f), diameter * 1.12f, 0.008f, Blued, layer);
         Glow(m.Root, "Dot", PrimitiveShape.Sphere, new(0, h, length * 0.45f), new(0.0035f), DotRed, default, layer);
@@ -113,12 +113,13 @@ public static class AttachmentModels
     static void Scope(AttachmentModel m, float body, float bell, float length, Color c, RenderLayer layer)
     {
         float h = 0.012f + bell / 2f + 0.004f;
-        Box(m.Root, "Ring front", new(0, (h + 0.006f) / 2f, length * 0.2f), new(0.026f, h, 0.012f), Blued, default, layer);
-        Box(m.Root, "Ring rear", new(0, (h + 0.006f) / 2f, -length * 0.2f), new(0.026f, h, 0.012f), Blued, default, layer);
+        // the rings stand from the rail up to the underside of the tube
+        float ringTop = h - body / 2f + 0.002f;
+        Box(m.Root, "Ring front", new(0, ringTop / 2f, length * 0.2f), new(0.026f, ringTop, 0.012f), Blued, default, layer);
+        Box(m.Root, "Ring rear", new(0, ringTop / 2f, -length * 0.2f), new(0.026f, ringTop, 0.012f), Blued, default, layer);
         OpenTube(m.Root, "Body", new(0, h, 0), body, length * 0.6f, c, layer);
         OpenTube(m.Root, "Objective", new(0, h, length * 0.38f), bell, length * 0.22f, c, layer);
         OpenTube(m.Root, "Eyepiece", new(0, h, -length * 0.4f), bell * 0.85f, length * 0.18f, c, layer);
-        OpenTube(m.Root, "Inner", new(0, h, 0), body * 0.92f, length * 0.6f, Blued, layer);
         Tube(m.Root, "Turret top", new(0, h + body / 2f + 0.008f, 0), 0.018f, 0.016f, c, layer).Transform.LocalEulerAngles = Vector3.Zero;
         Tube(m.Root, "Turret side", new(body / 2f + 0.008f, h, 0), 0.018f, 0.016f, c, layer).Transform.LocalEulerAngles = new(0, 0, 90);
         // the reticle across the objective: thin posts and a red centre, seen only when looking through

@@ -101,8 +101,8 @@ public static class WeaponModels
         Box(head, "Pick", new(0, 0.01f, -0.1f), new(0.02f, 0.03f, 0.14f), Red, new(-8f, 0, 0));
         if (hands)
         {
-            Hand(rig, new(0, 0.02f, 0), new(90, 0, 0), right: true);
-            Hand(rig, new(0, 0.24f, 0), new(90, 0, 0), right: false);
+            Hand(rig, new(0, 0.0f, 0), new(-30, 0, 0), right: true);
+            Hand(rig, new(-0.01f, 0.26f, 0), new(-40, 20, 0), right: false);
         }
         return head;
     }

@@ -35,9 +35,18 @@ public static class WeaponParts
     public static SceneObject Tube(SceneObject parent, string name, Vector3 centre, float diameter, float length, Color color, RenderLayer layer = RenderLayer.FirstPerson)
         => Part(parent, name, Mesh.Cylinder, centre, new Vector3(diameter, length / 2f, diameter), CombatLook.Solid(color), AlongZ, layer);
 
-    /// <summary>A tube along z without end caps, so it can be looked through.</summary>
+    /// <summary>
+    /// A tube along z without end caps, so it can be looked through: its outside in its colour, its inside dark
+    /// (faces are drawn from one side only, so the inside is a surface of its own).
+    /// </summary>
     public static SceneObject OpenTube(SceneObject parent, string name, Vector3 centre, float diameter, float length, Color color, RenderLayer layer = RenderLayer.FirstPerson)
-        => Part(parent, name, OpenCylinder, centre, new Vector3(diameter, length / 2f, diameter), CombatLook.Solid(color), AlongZ, layer);
+    {
+        var outside = Part(parent, name, OpenCylinder, centre, new Vector3(diameter, length / 2f, diameter), CombatLook.Solid(color), AlongZ, layer);
+        var inside = Node(outside, "Inside", Vector3.Zero);
+        inside.Transform.LocalScale = new Vector3(0.96f, 1f, 0.96f);
+        MeshRenderer.Attach(inside, OpenCylinderInside, CombatLook.Solid(color * 0.35f)).Layer = layer;
+        return outside;
+    }
 
     public static SceneObject Ball(SceneObject parent, string name, Vector3 centre, Vector3 size, Color color, RenderLayer layer = RenderLayer.FirstPerson)
         => Part(parent, name, Mesh.Sphere, centre, size, CombatLook.Solid(color), default, layer);
@@ -64,9 +73,11 @@ public static class WeaponParts
     }
 
     /// <summary>A cylinder of diameter 1 and height 2 along y with open ends.</summary>
-    public static readonly Mesh OpenCylinder = MakeOpenCylinder(24);
+    public static readonly Mesh OpenCylinder = MakeOpenCylinder(24, inward: false);
+    /// <summary>The same tube seen from inside.</summary>
+    public static readonly Mesh OpenCylinderInside = MakeOpenCylinder(24, inward: true);
 
-    static Mesh MakeOpenCylinder(int segments)
+    static Mesh MakeOpenCylinder(int segments, bool inward)
     {
         var v = new Vector3[(segments + 1) * 2];
         var n = new Vector3[v.Length];
@@ -77,15 +88,23 @@ public static class WeaponParts
             var d = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
             v[i * 2] = d * 0.5f + new Vector3(0, -1f, 0);
             v[i * 2 + 1] = d * 0.5f + new Vector3(0, 1f, 0);
-            n[i * 2] = n[i * 2 + 1] = d;
+            n[i * 2] = n[i * 2 + 1] = inward ? -d : d;
         }
         for (int i = 0; i < segments; i++)
         {
             int a = i * 2, b = a + 1, c = a + 2, e = a + 3, k = i * 6;
-            // outward faces, counter-clockwise seen from outside
-            idx[k] = a; idx[k + 1] = b; idx[k + 2] = c;
-            idx[k + 3] = c; idx[k + 4] = b; idx[k + 5] = e;
+            // counter-clockwise seen from the side the faces look to
+            if (!inward)
+            {
+                idx[k] = a; idx[k + 1] = b; idx[k + 2] = c;
+                idx[k + 3] = c; idx[k + 4] = b; idx[k + 5] = e;
+            }
+            else
+            {
+                idx[k] = a; idx[k + 1] = c; idx[k + 2] = b;
+                idx[k + 3] = c; idx[k + 4] = e; idx[k + 5] = b;
+            }
         }
-        return new Mesh("open cylinder", v, idx, n);
+        return new Mesh(inward ? "open cylinder inside" : "open cylinder", v, idx, n);
     }
 }
