@@ -10,6 +10,8 @@ public static class WeaponSounds
 {
     /// <summary>The loudness the shots are brought to, in LUFS.</summary>
     public const float ShotLoudness = -14f;
+    /// <summary>A suppressed shot: a thud well under the crack.</summary>
+    public const float SilencedLoudness = -25f;
 
     static readonly Dictionary<string, AudioClip> Cache = new(StringComparer.Ordinal);
 
@@ -60,13 +62,12 @@ public static class WeaponSounds
             .Saturate(drive);
 
     static Signal Muffled(int seed, float seconds, float thumpHz)
-        => Signal.Noise(NoiseColor.White, seconds, seed)
+        => Level(Signal.Noise(NoiseColor.White, seconds, seed)
             .HighPass(900f)
             .LowPass(2600f, 700f)
             .Envelope(new Adsr(0.002f, seconds * 0.3f, 0.1f, seconds * 0.6f))
             .Mix(Signal.Tone(Waveform.Sine, thumpHz, thumpHz * 0.5f, seconds * 0.6f).Envelope(Adsr.Percussive(seconds * 0.6f)), 0.9f)
-            .Saturate(1.5f)
-            .Normalize(0.45f);
+            .Saturate(1.5f), SilencedLoudness);
 
     static Signal Tick(int seed, float hz)
         => Signal.Noise(NoiseColor.White, 0.035f, seed).HighPass(hz * 0.6f).LowPass(hz * 2.5f).Envelope(Adsr.Percussive(0.035f))
@@ -79,10 +80,10 @@ public static class WeaponSounds
         return s.Normalize(0.6f);
     }
 
-    /// <summary>Brings a sound to the shots' loudness, keeping its peak under full scale.</summary>
-    static Signal Level(Signal s)
+    /// <summary>Brings a sound to a loudness (the shots' by default), keeping its peak under full scale.</summary>
+    static Signal Level(Signal s, float target = ShotLoudness)
     {
-        float gain = MathF.Pow(10f, (ShotLoudness - Loudness(s)) / 20f);
+        float gain = MathF.Pow(10f, (target - Loudness(s)) / 20f);
         s.Gain(gain);
         float peak = 0f;
         foreach (float v in s.Samples) peak = MathF.Max(peak, MathF.Abs(v));
@@ -91,40 +92,61 @@ public static class WeaponSounds
     }
 
     /// <summary>
-    /// Loudness in LUFS: the signal weighted like the ear (a high shelf and a low cut), its mean square over 400 ms
-    /// blocks with 75 % overlap, gated at -70 LUFS and at 10 LU under the mean of what passed; a sound shorter than a
-    /// block is one block.
+    /// Loudness in LUFS: the signal weighted like the ear (the standard high shelf near 1.7 kHz and low cut near
+    /// 38 Hz), its mean square over 400 ms blocks with 75 % overlap, gated at -70 LUFS and at 10 LU under the mean
+    /// of what passed; a sound shorter than a block is one block.
     /// </summary>
     public static float Loudness(Signal s)
     {
-        var x = (float[])s.Samples.Clone();
-        var w = new Signal(x.Length, s.SampleRate);
-        Array.Copy(x, w.Samples, x.Length);
-        w.HighPass(60f);
-        // ear weighting: roughly +4 dB above 1.5 kHz
-        var high = new Signal(x.Length, s.SampleRate);
-        Array.Copy(w.Samples, high.Samples, x.Length);
-        high.HighPass(1500f);
-        var k = w.Samples;
-        for (int i = 0; i < k.Length; i++) k[i] += high.Samples[i] * 0.585f;
+        var k = (float[])s.Samples.Clone();
+        Biquad(k, s.SampleRate, 1681.974f, 0.7071752f, shelfDb: 3.99984f);
+        Biquad(k, s.SampleRate, 38.13547f, 0.5003270f, shelfDb: null);
 
         int block = Math.Min(k.Length, (int)(0.4f * s.SampleRate)), hop = Math.Max(1, block / 4);
         var powers = new List<double>();
         for (int start = 0; start + block <= k.Length; start += hop)
         {
             double sum = 0;
-            for (int i = start; i < start + block; i++) sum += k[i] * k[i];
+            for (int i = start; i < start + block; i++) sum += (double)k[i] * k[i];
             powers.Add(sum / Math.Max(1, block));
         }
         static double Lufs(double ms) => -0.691 + 10.0 * Math.Log10(Math.Max(ms, 1e-12));
-        var loud = powers.FindAll(p => Lufs(p) > -70.0);
-        if (loud.Count == 0) return -70f;
-        double mean = 0;
-        foreach (var p in loud) mean += p;
-        mean /= loud.Count;
-        double gate = Lufs(mean) - 10.0, sumGated = 0;
-        int n = 0;
-        foreach (var p in loud) if (Lufs(p) > gate) { sumGated += p; n++; }
-        return (float)Lufs(n > 0 ? sumGated / n : mean);
+        double sumAbs = 0, sumRel = 0;
+        int nAbs = 0, nRel = 0;
+        foreach (var p in powers) if (Lufs(p) > -70.0) { sumAbs += p; nAbs++; }
+        if (nAbs == 0) return -70f;
+        double gate = Lufs(sumAbs / nAbs) - 10.0;
+        foreach (var p in powers) if (Lufs(p) > -70.0 && Lufs(p) > gate) { sumRel += p; nRel++; }
+        return (float)Lufs(nRel > 0 ? sumRel / nRel : sumAbs / nAbs);
+    }
+
+    // RBJ cookbook high shelf (shelfDb set) or high pass, in place
+    static void Biquad(float[] x, int rate, float f0, float q, float? shelfDb)
+    {
+        double w = 2 * Math.PI * f0 / rate, cos = Math.Cos(w), alpha = Math.Sin(w) / (2 * q);
+        double b0, b1, b2, a0, a1, a2;
+        if (shelfDb is float db)
+        {
+            double a = Math.Pow(10, db / 40), sq = 2 * Math.Sqrt(a) * alpha;
+            b0 = a * ((a + 1) + (a - 1) * cos + sq);
+            b1 = -2 * a * ((a - 1) + (a + 1) * cos);
+            b2 = a * ((a + 1) + (a - 1) * cos - sq);
+            a0 = (a + 1) - (a - 1) * cos + sq;
+            a1 = 2 * ((a - 1) - (a + 1) * cos);
+            a2 = (a + 1) - (a - 1) * cos - sq;
+        }
+        else
+        {
+            b0 = (1 + cos) / 2; b1 = -(1 + cos); b2 = b0;
+            a0 = 1 + alpha; a1 = -2 * cos; a2 = 1 - alpha;
+        }
+        double x1 = 0, x2 = 0, y1 = 0, y2 = 0;
+        for (int i = 0; i < x.Length; i++)
+        {
+            double input = x[i];
+            double y = (b0 * input + b1 * x1 + b2 * x2 - a1 * y1 - a2 * y2) / a0;
+            x2 = x1; x1 = input; y2 = y1; y1 = y;
+            x[i] = (float)y;
+        }
     }
 }
