@@ -17,7 +17,7 @@ public static partial class Sandbox
     };
 
     // items are shown larger than on the gun so they read on the benches; weapons nearly life-size
-    const float AttachmentItemScale = 2.2f, WeaponItemScale = 1.15f;
+    const float AttachmentItemScale = 3.5f, WeaponItemScale = 1.3f;
     const float ItemMass = 1.5f, BenchHeight = 0.8f;
 
     /// <summary>
@@ -47,7 +47,7 @@ public static partial class Sandbox
 
     static void Bench(Vector3 footCentre, Vector3 size)
     {
-        var bench = new SceneObject("Item bench") { Tag = "wood" };
+        var bench = new SceneObject("Item bench");
         bench.Transform.Position = footCentre + new Vector3(0, size.Y / 2f, 0);
         bench.Transform.LocalScale = size;
         bench.AddComponent<BoxCollider>();

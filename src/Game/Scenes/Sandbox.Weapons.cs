@@ -8,7 +8,7 @@ namespace Game.Scenes;
 public static partial class Sandbox
 {
     // where each held model sits in front of the eye (the view's frame: x right, y up, z ahead)
-    static readonly Vector3 RifleRig = new(0.19f, -0.23f, 0.6f), PistolRig = new(0.16f, -0.19f, 0.46f), AxeRig = new(0.36f, -0.62f, 0.78f);
+    static readonly Vector3 RifleRig = new(0.2f, -0.25f, 0.6f), PistolRig = new(0.16f, -0.19f, 0.46f), AxeRig = new(0.36f, -0.62f, 0.78f);
     static readonly Vector3 AxeRigTurn = new(12f, -12f, 28f);
     // the view camera's poses: standing back for the third-person view, a touch lower and back while running
     static readonly Vector3 ThirdPersonPose = new(0.7f, 0.45f, -3.2f), RunPose = new(0f, 0.02f, -0.04f);
@@ -128,7 +128,8 @@ public static partial class Sandbox
         var optics = o.AddComponent<WeaponOptics>();
         var camera = cam.GetComponent<Camera>();
         (optics.Rifle, optics.Model, optics.View, optics.BaseFieldOfView, optics.Views) = (gun, rig, camera, camera?.FieldOfView ?? ViewFieldOfView, views.ToArray());
-        AddRigPose(o, WeaponRigKind.Rifle, gun.ani!, model, gun);
+        var pose = AddRigPose(o, WeaponRigKind.Rifle, gun.ani!, model, gun);
+        (pose.IronSights, pose.SightRail) = (model.IronSights, gun.Equipment_holder_a);
         return gun;
     }
 
@@ -214,10 +215,11 @@ public static partial class Sandbox
         (gun.idle_cam, gun.run_cam, gun._3rd_view_cam) = (Vector3.Zero, RunPose, ThirdPersonPose);
     }
 
-    static void AddRigPose(SceneObject o, WeaponRigKind kind, Animator ani, FirearmModel model, Behaviour weapon)
+    static WeaponRigPose AddRigPose(SceneObject o, WeaponRigKind kind, Animator ani, FirearmModel model, Behaviour weapon)
     {
         var pose = o.AddComponent<WeaponRigPose>();
         (pose.Kind, pose.Anim, pose.Rig, pose.Bolt, pose.Magazine, pose.Weapon) = (kind, ani, model.Rig, model.Bolt, model.Magazine, weapon);
+        return pose;
     }
 
     // the weapon's own view camera: the main camera while its weapon is held

@@ -127,6 +127,8 @@ public static class AttachmentModels
         Box(m.Root, "Reticle h", new(0, h, z), new(r * 2f, 0.0006f, 0.0006f), Blued, default, layer);
         Box(m.Root, "Reticle v", new(0, h, z), new(0.0006f, r * 2f, 0.0006f), Blued, default, layer);
         Glow(m.Root, "Reticle dot", PrimitiveShape.Sphere, new(0, h, z), new(0.0012f), DotRed, default, layer);
+        Part(m.Root, "Ocular", Mesh.Quad, new(0, h, -length * 0.49f), new(bell * 0.78f, bell * 0.78f, 1f),
+            new Material("scope ocular", new Color(0.05f, 0.08f, 0.12f, 0.8f)) { Blend = BlendMode.Alpha }, default, layer);
         m.Lens = Part(m.Root, "Lens", Mesh.Quad, new(0, h, length * 0.49f), new(bell * 0.9f, bell * 0.9f, 1f),
             new Material("scope lens", new Color(0.3f, 0.55f, 0.7f, 0.25f)) { Blend = BlendMode.Alpha }, new(0, 180, 0), layer);
     }

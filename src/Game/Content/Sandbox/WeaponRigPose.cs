@@ -18,6 +18,10 @@ public sealed class WeaponRigPose : Behaviour
     public Animator? Anim;
     public SceneObject? Rig, Bolt, Magazine;
     public Behaviour? Weapon;
+    /// <summary>Flip-up sights folded flat while <see cref="SightRail"/> is shown.</summary>
+    public SceneObject[] IronSights = Array.Empty<SceneObject>();
+    public SceneObject? SightRail;
+    float _fold;
 
     Vector3 _rigRest, _boltRest, _magRest;
     Quaternion _rigRestRot;
@@ -64,6 +68,8 @@ public sealed class WeaponRigPose : Behaviour
         if (Kind == WeaponRigKind.Axe) Swing(v, ref pos, ref euler);
         else Firearm(v, ref pos, ref euler);
 
+        _fold = MathUtil.MoveTowards(_fold, SightRail != null && SightRail.ActiveSelf ? 1f : 0f, dt * 6f);
+        for (int i = 0; i < IronSights.Length; i++) IronSights[i].Transform.LocalEulerAngles = new Vector3(i == 0 ? 85f * _fold : -85f * _fold, 0, 0);
         Rig.Transform.LocalPosition = pos;
         Rig.Transform.LocalRotation = _rigRestRot * MathUtil.Euler(euler);
         FollowView();
