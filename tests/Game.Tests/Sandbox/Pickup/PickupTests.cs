@@ -248,3 +248,64 @@ public class PickupTests
         Assert.Single(lines, l => l.Contains("no item template for \"scope_a\""));
     }
 }
+
+public class MountingTests
+{
+    static readonly string[] RifleModels =
+    {
+        "lamp_a", "lamp_laser_a", "lamp_laser_b", "laser_a", "suppressor_a", "suppressor_mac10", "suppressor_c", "suppressor_d",
+        "red_dot_a", "red_dot_b", "red_dot_c", "red_dot_d", "red_dot_e", "scope_a", "scope_b", "scope_c",
+    };
+
+    public static TheoryData<string> RifleAttachments => new(RifleModels);
+
+    [Theory]
+    [MemberData(nameof(RifleAttachments))]
+    public void The_rifle_shows_exactly_the_mounted_attachment_with_its_mount_view_object_and_muzzle_point(string id)
+    {
+        var y = WeaponYard.Make();
+        var rifle = y.Rifle;
+        var field = typeof(assault57).GetField(id + "_bool")!;
+        field.SetValue(rifle, true);
+        rifle.change_equipment();
+
+        bool sight = id.StartsWith("red_dot") || id.StartsWith("scope");
+        bool suppressor = id.StartsWith("suppressor");
+        Assert.Equal(sight, rifle.scope);
+        foreach (var other in RifleModels)
+        {
+            var model = (SceneObject)typeof(assault57).GetField(other)!.GetValue(rifle)!;
+            Assert.Equal(other == id, model.ActiveSelf);
+        }
+        Assert.Equal(sight, rifle.Equipment_holder_a!.ActiveSelf);
+        Assert.Equal(id.StartsWith("lamp"), rifle.Equipment_holder_b!.ActiveSelf);
+        Assert.Equal(suppressor ? rifle.shoot_origin_suppressor : rifle.shoot_origin_none_suppressor, rifle.Shoot_start_point!.Transform.LocalPosition);
+        var view = typeof(assault57).GetField(id + "_cam_obj")?.GetValue(rifle) as SceneObject;
+        if (view != null) Assert.True(view.ActiveSelf);
+
+        // put away: nothing of it is left shown, the flag stays for the next time
+        rifle.turn_off_weapon();
+        Assert.False(((SceneObject)typeof(assault57).GetField(id)!.GetValue(rifle)!).ActiveSelf);
+        if (view != null) Assert.False(view.ActiveSelf);
+        Assert.True((bool)field.GetValue(rifle)!);
+    }
+
+    [Theory]
+    [InlineData("red_dot_a", true)]
+    [InlineData("laser_a", true)]
+    [InlineData("lamp_laser_a", true)]
+    [InlineData("lamp_laser_b", true)]
+    [InlineData("suppressor_c", false)]
+    public void The_pistol_shows_its_mount_only_under_a_sight_or_laser(string id, bool mount)
+    {
+        var y = WeaponYard.Make();
+        var pistol = y.Pistol;
+        typeof(old_pistol).GetField(id + "_bool")!.SetValue(pistol, true);
+        pistol.change_equipment();
+        Assert.True(((SceneObject)typeof(old_pistol).GetField(id)!.GetValue(pistol)!).ActiveSelf);
+        Assert.Equal(mount, pistol.Equipment_holder!.ActiveSelf);
+        pistol.turn_off_weapon();
+        Assert.Equal(-1, pistol.ani!.GetInteger("old_pistol"));
+        Assert.False(pistol.Equipment_holder.ActiveSelf);
+    }
+}
