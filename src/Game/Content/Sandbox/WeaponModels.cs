@@ -131,7 +131,7 @@ public static class WeaponModels
         Box(hand, "Thumb", new(right ? -0.03f : 0.03f, 0.02f, 0.02f), new(0.02f, 0.02f, 0.05f), Glove);
         Box(hand, "Cuff", new(0, -0.01f, -0.07f), new(0.06f, 0.06f, 0.05f), Polymer);
         Box(hand, "Wrist", new(0, -0.012f, -0.1f), new(0.05f, 0.05f, 0.08f), Sleeve);
-        Box(hand, "Sleeve", new(right ? 0.02f : -0.02f, -0.045f, -0.3f), new(0.068f, 0.072f, 0.34f), Sleeve, new(-10f, right ? -6f : 6f, 0));
+        Box(hand, "Sleeve", new(right ? 0.02f : -0.02f, -0.045f, -0.3f), new(0.06f, 0.064f, 0.32f), Sleeve, new(-10f, right ? -6f : 6f, 0));
         return hand;
     }
 }

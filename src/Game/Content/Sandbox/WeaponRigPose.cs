@@ -94,8 +94,8 @@ public sealed class WeaponRigPose : Behaviour
         {
             float p = MathUtil.Clamp01(_stateTime / length);
             float tilt = Bump(p, 0.05f, 0.9f);
-            euler += new Vector3(12f, 8f, -28f) * tilt;
-            pos += new Vector3(-0.02f, 0.02f, 0f) * tilt;
+            euler += new Vector3(6f, 6f, -18f) * tilt;
+            pos += new Vector3(-0.01f, 0.01f, 0.02f) * tilt;
             // the old magazine drops away, a fresh one comes up and is seated
             float gone = p < 0.45f ? Smooth(MathUtil.Clamp01((p - 0.15f) / 0.2f)) : 1f - Smooth(MathUtil.Clamp01((p - 0.5f) / 0.25f));
             mag -= new Vector3(0, 0.32f, 0.02f) * gone;
