@@ -79,6 +79,19 @@ public sealed partial class ParticleSystem
         {
             for (int i = 0; i < _events.Count; i++) OnParticleCollision.Invoke(_events[i]);
         }
+        if (_events.Count > 0 && OnParticleCollisionWith.Count > 0) InvokePerObject();
+    }
+
+    void InvokePerObject()
+    {
+        for (int i = 0; i < _events.Count; i++)
+        {
+            var o = _events[i].SceneObject;
+            if (o == null) continue;
+            bool seen = false;
+            for (int j = 0; j < i && !seen; j++) seen = ReferenceEquals(_events[j].SceneObject, o);
+            if (!seen) OnParticleCollisionWith.Invoke(o);
+        }
     }
 
     void Move(float dt, IParticleCollisionQuery? query, Vector3 gravity)
