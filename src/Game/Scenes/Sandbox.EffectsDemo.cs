@@ -50,6 +50,13 @@ static class SandboxEffectsDemo
         muzzle.Transform.SetParent(cam.Transform, worldPositionStays: false);
         muzzle.Transform.LocalPosition = new Vector3(0.28f, -0.24f, 0.82f);
 
+        // a laser from the stub gun onto the wood
+        var laser = new SceneObject("Demo laser");
+        laser.Transform.SetParent(cam.Transform, worldPositionStays: false);
+        laser.Transform.LocalPosition = new Vector3(0.24f, -0.3f, 0.7f);
+        laser.Transform.Rotation = MathUtil.LookRotation(Origin + new Vector3(0.9f, 0.8f, WallDistance) - laser.Transform.Position);
+        LaserLook.Attach(laser);
+
         var shooter = root.AddComponent<EffectsDemoShooter>();
         shooter.eye = cam.Transform;
         shooter.muzzle = muzzle;
