@@ -36,6 +36,14 @@ public static partial class Sandbox
         if (Environment.GetEnvironmentVariable(EffectsDemoVariable) == "1") SandboxEffectsDemo.Build(s);
     }
 
+    /// <summary>Builds only the effects part, for tests of its pools and templates.</summary>
+    internal static SandboxRefs BuildEffectsForTests()
+    {
+        var s = new SandboxRefs();
+        BuildEffects(s);
+        return s;
+    }
+
     static SceneObject BuildPools()
     {
         var holder = new SceneObject("Effect Pools") { Tag = "rycle" };

@@ -58,4 +58,57 @@ public class SandboxEffectsTests
         Assert.Equal(objects, rt.ObjectCount);
         Assert.NotEqual(1, pools.blood_decals_count); // the blood reached the stone floor
     }
+
+    static SandboxRefs BuildRefs(Runtime rt)
+    {
+        // the effects part alone, through the scene builder, with the refs it hands on
+        SandboxRefs refs = null!;
+        rt.LoadScene("effects", () => refs = Game.Scenes.Sandbox.BuildEffectsForTests());
+        rt.RunFrames(1);
+        return refs;
+    }
+
+    [Fact]
+    public void The_shared_flash_lives_six_frames_and_draws_in_the_layer_of_the_weapon_it_sits_on()
+    {
+        var (rt, _) = GameTestKit.NewRuntime();
+        var refs = BuildRefs(rt);
+        var gun = new SceneObject("Gun");
+        var barrel = new SceneObject("Barrel");
+        MeshRenderer.Attach(barrel, Mesh.Box, new Material("m", Color.Gray)).Layer = RenderLayer.FirstPerson;
+        barrel.Transform.SetParent(gun.Transform);
+        var muzzle = new SceneObject("Muzzle");
+        muzzle.Transform.SetParent(gun.Transform);
+
+        var flash = SceneObject.Instantiate(refs.MuzzleFlash!, muzzle.Transform.Position, muzzle.Transform.Rotation);
+        flash.GetComponent<muzzle_flash>()!.origin = muzzle;
+        var look = flash.GetComponent<MeshRenderer>()!;
+        Assert.Equal(RenderLayer.World, look.Layer);
+        rt.RunFrames(1);
+        Assert.Equal(RenderLayer.FirstPerson, look.Layer);
+        int frames = rt.RunUntil(() => flash.IsDestroyed, maxFrames: 30);
+        Assert.Equal(5, frames); // two frames of growth, then four of shrinking, gone at the end of the sixth
+    }
+
+    [Fact]
+    public void A_copied_sound_emitter_removes_itself_and_a_copied_blood_spray_throws_its_drops()
+    {
+        var (rt, _) = GameTestKit.NewRuntime();
+        var refs = BuildRefs(rt);
+        var sound = SceneObject.Instantiate(refs.SoundEmitter!, Vector3.Zero, Quaternion.Identity);
+        var source = sound.GetComponent<AudioSource>()!;
+        source.Clip = Game.Content.SoundBank.UiClick;
+        source.Play();
+        var spray = SceneObject.Instantiate(refs.BloodSpray!, new Vector3(0f, 3f, 0f), Quaternion.Identity);
+        rt.RunFrames(1);
+        spray.GetComponent<spawn_blood>()!.blood_spawining();
+        var drops = spray.GetComponent<spawn_blood>()!.blood_boxes;
+        Assert.NotEmpty(drops);
+        Assert.All(drops, d => Assert.True(d!.ActiveSelf && d.CompareTag("blood")));
+        rt.RunFrames(30);
+        Assert.Contains(drops, d => d!.Transform.Position.Z > 0.05f); // thrown along the spray's forward
+        rt.RunFrames(60 * 10);
+        Assert.True(sound.IsDestroyed);
+        Assert.True(spray.IsDestroyed);
+    }
 }
