@@ -76,6 +76,12 @@ public sealed partial class ParticleSystem : Component
     // ---- look ----
 
     public BlendMode Blend { get; set; } = BlendMode.Alpha;
+
+    /// <summary>
+    /// When above 0, each particle is drawn as a streak along its velocity, as long as this many seconds of its
+    /// travel and as wide as its size, fading toward the tail (sparks); 0 draws billboards.
+    /// </summary>
+    public float StreakLength { get; set; }
     public Texture? Texture { get; set; }
 
     // ---- collision ----

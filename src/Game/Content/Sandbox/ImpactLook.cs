@@ -120,7 +120,8 @@ public static class ImpactLook
         ps.ConeAngle = 55f;
         ps.StartSpeedMin = 3f; ps.StartSpeedMax = 9f;
         ps.StartLifetimeMin = 0.12f; ps.StartLifetimeMax = 0.4f;
-        ps.StartSizeMin = 0.05f; ps.StartSizeMax = 0.1f;
+        ps.StartSizeMin = 0.018f; ps.StartSizeMax = 0.035f;
+        ps.StreakLength = 0.03f;
         ps.StartColor = Spark;
         ps.ColorOverLifetime = new ColorGradient(Color.White, SparkEnd);
         ps.GravityModifier = 0.8f;
