@@ -11,9 +11,9 @@ namespace Game.Content.Sandbox;
 public static class MuzzleLook
 {
     // budgets and steps in binary fractions, so the budgets run out exactly on the frame they should
-    public const float StartScale = 0.125f;
-    public const float IncreaseTime = 0.125f, StepSizeIncrease = 0.0625f;
-    public const float DecreaseTime = 0.25f, StepSizeDecrease = 0.0625f;
+    public const float StartScale = 0.09375f;
+    public const float IncreaseTime = 0.09375f, StepSizeIncrease = 0.046875f;
+    public const float DecreaseTime = 0.1875f, StepSizeDecrease = 0.046875f;
 
     const int Points = 8;
     const float LongRay = 1f, ShortRay = 0.42f, InnerRadius = 0.2f, TongueLength = 1.7f, TongueWidth = 0.28f;
