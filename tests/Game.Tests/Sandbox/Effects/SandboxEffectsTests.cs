@@ -35,7 +35,9 @@ public class SandboxEffectsTests
     [Fact]
     public void Impacts_and_decals_create_no_objects()
     {
-        var rt = LoadSandbox();
+        // the effects part alone: the rest of the sandbox (bunnies, props) makes and removes objects of its own
+        var (rt, _) = GameTestKit.NewRuntime();
+        BuildRefs(rt);
         var resolver = SceneObject.FindComponent<shoot_handle>()!;
         var pools = SceneObject.FindWithTag("rycle")!.GetComponent<recyle_inst>()!;
         var at = new Vector3(500f, 0f, 500f);
