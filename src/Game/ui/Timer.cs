@@ -70,7 +70,25 @@ public sealed class Timer : Behaviour
         ResetTimer();
         timerRunning = true;
         if (countMethod == CountMethod.CountUp) return;
-        timeRemaining = Settings.HasKey(Key) ? Settings.GetFloat(Key) : ReturnTotalSeconds();
+        float total = ReturnTotalSeconds();
+        timeRemaining = Settings.HasKey(Key) ? StoredRemainder(Settings.GetFloat(Key), total) : total;
+    }
+
+    // how far a stored remainder may stray below 0 or past the duration before it is worth a warning: the last
+    // frame of a count-down leaves a hair below 0
+    const float StoredSlack = 1f;
+
+    /// <summary>
+    /// The stored remainder brought into 0 .. <paramref name="total"/>: an edited or damaged store ("Infinity",
+    /// 3e38) would otherwise keep the count-down from ever ending. A value that needed more than a trim is logged.
+    /// </summary>
+    double StoredRemainder(float stored, float total)
+    {
+        double fixedUp = float.IsNaN(stored) ? total : Math.Clamp(stored, 0f, total);
+        if (float.IsNaN(stored) || stored < -StoredSlack || stored > total + StoredSlack)
+            Log.Warning($"Timer on {SceneObject.Name}: the stored time left under \"{Key}\" ({stored.ToString(CultureInfo.InvariantCulture)} s) " +
+                        $"is outside 0..{total.ToString(CultureInfo.InvariantCulture)} s; using {fixedUp.ToString(CultureInfo.InvariantCulture)} s");
+        return fixedUp;
     }
 
     /// <summary>Stops and resets the timer without firing its event; the stored time stays.</summary>
