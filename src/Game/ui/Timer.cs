@@ -71,7 +71,7 @@ public sealed class Timer : Behaviour
         timerRunning = true;
         if (countMethod == CountMethod.CountUp) return;
         float total = ReturnTotalSeconds();
-        timeRemaining = Settings.HasKey(Key) ? StoredRemainder(Settings.GetFloat(Key), total) : total;
+        timeRemaining = Settings.HasKey(Key) ? StoredRemainder(Settings.GetFloat(Key, float.NaN), total) : total;
     }
 
     // how far a stored remainder may stray below 0 or past the duration before it is worth a warning: the last

@@ -98,11 +98,18 @@ public class TimerTests
     [InlineData("past", 1e6f, 10.0)]
     [InlineData("neginf", float.NegativeInfinity, 0.0)]
     [InlineData("negative", -50f, 0.0)]
-    public void A_stored_time_outside_the_duration_is_brought_into_it_with_one_warning(string name, float stored, double resumed)
+    [InlineData("text", "fast", 10.0)]
+    [InlineData("int", 3, 10.0)]
+    public void A_stored_time_outside_the_duration_is_brought_into_it_with_one_warning(string name, object stored, double resumed)
     {
         string key = "OddTimer-" + name;
         var rt = GameTestKit.NewRuntime().Rt;
-        rt.SettingsStore.SetFloat(key, stored);
+        switch (stored)
+        {
+            case float f: rt.SettingsStore.SetFloat(key, f); break;
+            case int i: rt.SettingsStore.SetInt(key, i); break;
+            default: rt.SettingsStore.SetString(key, (string)stored); break;
+        }
         using var log = new LogCapture(key);
 
         var (_, timer, ends) = Make(t => { t.seconds = 10; t._whatTimer = key; }, rt);
