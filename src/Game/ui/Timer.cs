@@ -71,6 +71,7 @@ public sealed class Timer : Behaviour
         timerRunning = true;
         if (countMethod == CountMethod.CountUp) return;
         float total = ReturnTotalSeconds();
+        // a value of another type reads as NaN and is treated as unreadable
         timeRemaining = Settings.HasKey(Key) ? StoredRemainder(Settings.GetFloat(Key, float.NaN), total) : total;
     }
 
@@ -85,9 +86,12 @@ public sealed class Timer : Behaviour
     double StoredRemainder(float stored, float total)
     {
         double fixedUp = float.IsNaN(stored) ? total : Math.Clamp(stored, 0f, total);
-        if (float.IsNaN(stored) || stored < -StoredSlack || stored > total + StoredSlack)
-            Log.Warning($"Timer on {SceneObject.Name}: the stored time left under \"{Key}\" ({stored.ToString(CultureInfo.InvariantCulture)} s) " +
-                        $"is outside 0..{total.ToString(CultureInfo.InvariantCulture)} s; using {fixedUp.ToString(CultureInfo.InvariantCulture)} s");
+        var inv = CultureInfo.InvariantCulture;
+        if (float.IsNaN(stored))
+            Log.Warning($"Timer on {SceneObject.Name}: the stored time left under \"{Key}\" is not a number of seconds; using {fixedUp.ToString(inv)} s");
+        else if (stored < -StoredSlack || stored > total + StoredSlack)
+            Log.Warning($"Timer on {SceneObject.Name}: the stored time left under \"{Key}\" ({stored.ToString(inv)} s) " +
+                        $"is outside 0..{total.ToString(inv)} s; using {fixedUp.ToString(inv)} s");
         return fixedUp;
     }
 
