@@ -39,11 +39,11 @@ public static class Program
         if (!runtime.Scenes.IsRegistered(start))
             return Refuse($"no scene named '{start}' (scenes: {string.Join(", ", runtime.Scenes.Names)})");
 
-        if (!options.Headless && !Engine.Raylib.WindowHost.CanOpenDisplay())
-            return Refuse("no display to open a window on; run under a virtual screen (xvfb-run) or use --headless");
-
         if (!options.Headless && options.Screenshot != null && ScreenshotProblem(options.Screenshot) is { } shotProblem)
             return Refuse(shotProblem);
+
+        if (!options.Headless && !Engine.Raylib.WindowHost.CanOpenDisplay())
+            return Refuse("no display to open a window on; run under a virtual screen (xvfb-run) or use --headless");
 
         string dataDir;
         try { dataDir = DataFolder.Resolve(GameScenes.DataFolderName, options.DataDir); }

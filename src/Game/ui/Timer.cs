@@ -85,13 +85,15 @@ public sealed class Timer : Behaviour
     /// </summary>
     double StoredRemainder(float stored, float total)
     {
-        double fixedUp = float.IsNaN(stored) ? total : Math.Clamp(stored, 0f, total);
+        float fixedUp = float.IsNaN(stored) ? total : Math.Clamp(stored, 0f, total);
         var inv = CultureInfo.InvariantCulture;
         if (float.IsNaN(stored))
             Log.Warning($"Timer on {SceneObject.Name}: the stored time left under \"{Key}\" is not a number of seconds; using {fixedUp.ToString(inv)} s");
         else if (stored < -StoredSlack || stored > total + StoredSlack)
             Log.Warning($"Timer on {SceneObject.Name}: the stored time left under \"{Key}\" ({stored.ToString(inv)} s) " +
                         $"is outside 0..{total.ToString(inv)} s; using {fixedUp.ToString(inv)} s");
+        else return fixedUp;
+        Settings.SetFloat(Key, fixedUp); // mended in the store too, so the next start says nothing
         return fixedUp;
     }
 

@@ -119,6 +119,10 @@ public class TimerTests
         rt.RunUntil(() => ends.Count > 0, 11 * 60); // the count-down ends within its duration
         Assert.Single(ends);
         Assert.Single(log.Warnings);
+
+        Make(t => { t.seconds = 10; t._whatTimer = key; }, rt); // the store was mended: the next start says nothing
+        rt.RunFrames(1);
+        Assert.Single(log.Warnings);
     }
 
     [Fact]
