@@ -37,19 +37,21 @@ public class DiskFaultTests(ITestOutputHelper output)
         if (disk == null) { output.WriteLine("cannot mount a small file system here (needs root): not tried"); return; }
         string dir = Path.Combine(disk.Path, "data");
         GameProcess.Run(GameProcess.ArenaRun(dir)).AssertRanToTheEnd(dir);
-        byte[] settings = Read(dir, "settings.json");
+        byte[] settings = Read(dir, "settings.json"), analytics = Read(dir, AnalyticsService.FileName);
+        File.Delete(Path.Combine(dir, "game.log")); // or emptying it at start would free its space
         disk.Fill();
 
         var run = GameProcess.Run(GameProcess.ArenaRun(dir, frames: 1200));
 
         run.AssertRanToTheEnd(dir);
         Assert.Contains("Scene \"Play\" loaded", run.Err);
+        Assert.Contains(run.ErrLines, l => l.StartsWith("game: cannot write", StringComparison.Ordinal) && l.Contains("game.log"));
         Assert.Contains(run.ErrLines, l => l.Contains("could not write") && l.Contains("settings.json"));
+        Assert.Equal(settings, Read(dir, "settings.json"));
+        // appends may still fit in the file's last block; whatever landed, the old lines stay and all are whole
+        Assert.True(Read(dir, AnalyticsService.FileName).AsSpan().StartsWith(analytics));
         GameProcess.AssertWholeLines(Path.Combine(dir, AnalyticsService.FileName));
-        GameProcess.AssertReadableSettings(Path.Combine(dir, "settings.json"));
         Assert.False(File.Exists(Path.Combine(dir, "settings.json.tmp")));
-        if (!File.ReadAllBytes(Path.Combine(dir, "settings.json")).AsSpan().SequenceEqual(settings))
-            output.WriteLine("a settings write found room (the old log's space) and replaced the file whole");
 
         disk.Free();
         var after = GameProcess.Run(GameProcess.ArenaRun(dir));
