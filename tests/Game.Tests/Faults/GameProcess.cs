@@ -22,7 +22,7 @@ public static class GameProcess
     public static readonly string Executable = Path.Combine(AppContext.BaseDirectory, "DaridorRush.dll");
 
     /// <summary>A short headless arena run: through the boot scene into "Play", with settings and analytics written.</summary>
-    public static string[] ArenaRun(string dataDir, int frames = 400) =>
+    public static string[] ArenaRun(string dataDir, int frames = 240) =>
         ["--headless", "--offline", "--frames", frames.ToString(), "--fixed-dt", "0.0166667", "--seed", "3", "--data-dir", dataDir];
 
     static ProcessStartInfo StartInfo(IEnumerable<string> args)

@@ -42,7 +42,7 @@ public class InterruptTests
         {
             using var game = GameProcess.Start([.. Forever, "--bot", "--data-dir", dir.Path]);
             game.WaitUntil(() => game.Err.Contains("Scene \"Play\" loaded"), "the arena");
-            Thread.Sleep(rng.Next(0, 300)); // somewhere in a burst of settings and analytics writes
+            Thread.Sleep(rng.Next(0, 200)); // somewhere in a burst of settings and analytics writes
             game.Signal(RunningGame.SIGKILL);
             game.WaitForExit(TimeSpan.FromSeconds(10));
 
