@@ -47,9 +47,9 @@ public static class Program
 
         string dataDir;
         try { dataDir = DataFolder.Resolve(GameScenes.DataFolderName, options.DataDir); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        catch (Exception e)
         {
-            return Refuse($"cannot use the data folder: {e.Message}");
+            return Refuse($"cannot use the data folder: {FirstLine(e.Message)}");
         }
 
         var lockOutcome = DataFolderLock.TryAcquire(dataDir, out var folderLock, out string lockProblem);

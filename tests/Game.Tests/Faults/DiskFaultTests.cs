@@ -78,5 +78,9 @@ public class DiskFaultTests(ITestOutputHelper output)
         Assert.Contains(run.ErrLines, l => l.StartsWith("game: cannot write", StringComparison.Ordinal) && l.Contains("game.log"));
         Assert.Equal(before.Keys.Order(), Directory.GetFiles(dir).Order());
         foreach (var (file, bytes) in before) Assert.Equal(bytes, File.ReadAllBytes(file));
+
+        // a screenshot there is refused at start, not lost at the end
+        var shot = GameProcess.Run("--frames", "5", "--screenshot", Path.Combine(dir, "shot.png"), "--data-dir", Path.Combine(dir, "other"));
+        shot.AssertRefused("cannot write", "shot.png");
     }
 }
