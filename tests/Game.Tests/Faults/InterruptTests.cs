@@ -1,12 +1,21 @@
 using Game.Tests.Platform;
 using Platform;
+using Xunit.Abstractions;
 
 namespace Game.Tests.Faults;
 
 /// <summary>The game stopped from outside: by a polite signal it quits as its own quit does; killed, it loses nothing whole.</summary>
 [Trait("Category", "faults")]
-public class InterruptTests
+public class InterruptTests(ITestOutputHelper output)
 {
+    /// <summary>Whether this process ignores <paramref name="signal"/> (a child started from it then does too).</summary>
+    static bool IgnoredHere(int signal)
+    {
+        if (!File.Exists("/proc/self/status")) return false;
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line != null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (signal - 1))) != 0;
+    }
+
     static readonly string[] Forever = ["--headless", "--offline", "--fixed-dt", "0.0166667", "--seed", "9"];
 
     [Theory]
@@ -14,6 +23,12 @@ public class InterruptTests
     [InlineData(RunningGame.SIGINT, "SIGINT", 130)]
     public void A_termination_signal_quits_like_the_game_does_and_saves_the_settings(int signal, string name, int exit)
     {
+        if (IgnoredHere(signal))
+        {
+            // started in the background by a shell without job control: the game inherits the ignore, as it should
+            output.WriteLine($"{name} is ignored by this test run, so by the game it starts: not tried");
+            return;
+        }
         using var dir = new TempDir();
         using var game = GameProcess.Start([.. Forever, "--data-dir", dir.Path]);
         string settings = dir.File("settings.json");
