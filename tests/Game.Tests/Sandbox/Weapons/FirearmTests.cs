@@ -113,6 +113,26 @@ public class FirearmTests
         Assert.Equal(reserveAfter, y.Rifle.stored_bullets);
     }
 
+    [Fact]
+    public void Putting_the_rifle_away_mid_reload_transfers_nothing_and_leaves_it_ready()
+    {
+        var y = WeaponYard.Make();
+        (y.Rifle.magazine_current, y.Rifle.stored_bullets) = (10, 50);
+        y.Frames(1);
+        y.C.reload = true;
+        y.Frames(1);
+        y.C.reload = false;
+        y.Frames(30);
+        y.Hold(y.C.active_fireaxe!);
+        y.Frames(120);
+        y.Hold(y.C.active_assault57!);
+        Assert.False(y.Rifle.in_reload);
+        Assert.Equal((10, 50), (y.Rifle.magazine_current, y.Rifle.stored_bullets));
+        y.Input.Hold(MouseButton.Left);
+        y.Frames(3);
+        Assert.Equal(1, y.Rifle.shots_fired);
+    }
+
     [Theory]
     [InlineData(30, 30)]
     [InlineData(12, 0)]

@@ -115,6 +115,29 @@ public class PoseAndAxeTests
         Assert.True(y.Axe.hit_collider.ActiveSelf);
     }
 
+    [Fact]
+    public void The_blade_meets_a_wooden_crate_once_per_swing_during_its_window()
+    {
+        destory_simple crate = null!;
+        var y = WeaponYard.Make(extra: (_, _) =>
+        {
+            var o = GameTestKit.Box("Crate", WeaponYard.PlayerAt + new Vector3(0.2f, 0.4f, 1.4f), Vector3.One);
+            o.Tag = "wood";
+            crate = o.AddComponent<destory_simple>();
+            crate.current_health = 1000;
+        });
+        y.Hold(y.C.active_fireaxe!);
+        int damage = y.Axe.hit_collider!.GetComponent<crowbar_hit>()!.dmg;
+        y.Input.Hold(MouseButton.Left);
+        y.Frames(5);
+        Assert.Equal(1000, crate.current_health);
+        y.Frames(40);
+        Assert.Equal(1000 - damage, crate.current_health);
+        y.Input.Release(MouseButton.Left);
+        y.Frames(60);
+        Assert.Equal(1000 - 2 * damage, crate.current_health);
+    }
+
     [Theory]
     [InlineData(10, 10, 0)]
     [InlineData(10, 4, 6)]
