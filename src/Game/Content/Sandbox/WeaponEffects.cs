@@ -21,14 +21,11 @@ public sealed class WeaponLaserBeam : Behaviour
     }
 }
 
-/// <summary>
-/// A lamp's light: a pool of warm light laid on whatever the lamp points at, wider and fainter with distance, and
-/// a faint cone from the lamp's face.
-/// </summary>
+/// <summary>A lamp's light: a pool of warm light laid on whatever the lamp points at, wider with distance.</summary>
 public sealed class WeaponLampBeam : Behaviour
 {
     public SceneObject? Emitter;
-    public float Range = 30f, Spread = 0.22f;
+    public float Range = 30f, Spread = 0.32f;
     SceneObject? _pool;
     MeshRenderer? _poolRenderer;
     static Material? _poolMaterial;
@@ -36,7 +33,7 @@ public sealed class WeaponLampBeam : Behaviour
     protected override void Awake()
     {
         _pool = new SceneObject("Lamp light");
-        _poolMaterial ??= new Material("lamp pool", new Color(1f, 0.95f, 0.78f, 0.55f), LightSpot()) { Blend = BlendMode.Additive, Unlit = true };
+        _poolMaterial ??= new Material("lamp pool", new Color(1f, 0.95f, 0.78f, 0.8f), LightSpot()) { Blend = BlendMode.Additive, Unlit = true };
         _poolRenderer = MeshRenderer.Attach(_pool, Mesh.Quad, _poolMaterial);
         _pool.SetActive(false);
     }
@@ -55,18 +52,12 @@ public sealed class WeaponLampBeam : Behaviour
             return;
         }
         _pool.SetActive(true);
-        float size = 0.4f + hit.Distance * Spread;
+        float size = 0.6f + hit.Distance * Spread;
         // the quad faces -z, so it looks back along the normal; lifted a little off the surface
         _pool.Transform.Position = hit.Point + hit.Normal * 0.02f;
         _pool.Transform.Rotation = MathUtil.LookRotation(-hit.Normal, MathF.Abs(hit.Normal.Y) > 0.9f ? Vector3.UnitZ : Vector3.UnitY);
         _pool.Transform.LocalScale = new Vector3(size, size, 1f);
-        float fade = MathUtil.Clamp01(1.2f - hit.Distance / Range);
-        if (_poolRenderer != null) _poolRenderer.Enabled = fade > 0.02f;
-        SceneObject.Runtime.WorldDraw.Lines.Add(new WorldLine
-        {
-            From = t.Position, To = t.Position + t.Forward * MathF.Min(hit.Distance, 6f), Width = 0.12f,
-            FromColor = new Color(1f, 0.95f, 0.8f, 0.10f * fade), ToColor = new Color(1f, 0.95f, 0.8f, 0f), Blend = BlendMode.Additive,
-        });
+        if (_poolRenderer != null) _poolRenderer.Enabled = hit.Distance < Range * 0.95f;
     }
 
     static Texture? _spot;
