@@ -22,6 +22,8 @@ public sealed class WindowHost : IHost
     /// <summary>Average real seconds per frame over the last <see cref="Run"/>, after the first frame.</summary>
     public double AverageFrameSeconds { get; private set; }
 
+    RaylibCursor? _cursor;
+
     public int Run(Runtime runtime, HostOptions options)
     {
         ArgumentNullException.ThrowIfNull(runtime);
@@ -55,7 +57,8 @@ public sealed class WindowHost : IHost
         var overlay = new StatsOverlay(fonts);
         var audio = RaylibAudio.TryOpen();
         Action<string> onLoaded = _ => scene.OnSceneLoaded();
-        runtime.InputSource = new RaylibInput();
+        var cursor = _cursor = new RaylibCursor();
+        runtime.InputSource = new RaylibInput { Cursor = cursor };
         runtime.TextMeasurer = fonts;
         if (audio != null) runtime.Audio = audio;
         runtime.Scenes.Loaded += onLoaded;
@@ -66,6 +69,7 @@ public sealed class WindowHost : IHost
         }
         finally
         {
+            cursor.Release();
             runtime.Shutdown();
             runtime.Scenes.Loaded -= onLoaded;
             runtime.InputSource = oldInput;
@@ -95,6 +99,7 @@ public sealed class WindowHost : IHost
             double t0 = clock.Elapsed.TotalSeconds;
             options.BeforeFrame?.Invoke(runtime);
             runtime.Frame(dt);
+            _cursor?.Apply(runtime.Cursor);
             audio?.Update();
             frames++;
             bool lastFrame = runtime.QuitRequested || (options.Frames is int n && frames >= n);

@@ -6,7 +6,7 @@ namespace Engine;
 /// Input of the current frame with edges (went down / went up) against the previous one, and the named axes
 /// and buttons. Game code reads it through <see cref="Input"/>.
 /// </summary>
-public sealed class InputState
+public sealed partial class InputState
 {
     InputSample _now = new(), _before = new();
     float _horizontal, _vertical;
@@ -133,6 +133,8 @@ public static class Input
     public static bool GetKey(Key k) => S.GetKey(k);
     public static bool GetKeyDown(Key k) => S.GetKeyDown(k);
     public static bool GetKeyUp(Key k) => S.GetKeyUp(k);
+    /// <summary>True inside the one physics step that received a press of <paramref name="k"/> (see <see cref="InputState.GetKeyDownInStep"/>).</summary>
+    public static bool GetKeyDownInStep(Key k) => S.GetKeyDownInStep(k);
     public static bool GetMouseButton(MouseButton b) => S.GetMouseButton(b);
     public static bool GetMouseButtonDown(MouseButton b) => S.GetMouseButtonDown(b);
     public static bool GetMouseButtonUp(MouseButton b) => S.GetMouseButtonUp(b);
