@@ -26,7 +26,9 @@ public sealed class SandboxAutopilot
     // walking and aiming
     const float ArriveDistance = 1.2f, RunBeyond = 10f, StuckSeconds = 1.2f, GiveUpSeconds = 14f;
     const float AimGain = 0.45f, MaxTurnPerFrame = 9f, AimTolerance = 1.6f;
-    const float BurstSeconds = 1.4f, SwingSeconds = 2.2f, ItemReach = 2.6f, BunnyRange = 30f;
+    const float BurstSeconds = 1.4f, SwingSeconds = 2.2f, ItemReach = 2.6f;
+    // bunnies close by are fought for a while, then the tour goes on for a while, so spawners cannot starve it
+    const float BunnyRange = 14f, BunnyFightSeconds = 3f, BunnyBreakSeconds = 5f;
     const float PanelSeconds = 1.5f, ViewSeconds = 4f;
 
     polygon_fps_controller? _player;
@@ -45,6 +47,8 @@ public sealed class SandboxAutopilot
         float laneFar = Yard.LaneTargetDistances[^1];
         _tour = new[]
         {
+            new Stop(new(-4f, -30f), new(-4f, 0f, -24f), Act.ThirdPerson, "paving"),
+            new Stop(new(-6f, -31f), new(-28f, 1.6f, -31f), Act.Pause, "pause"),
             new Stop(new(lane.X, lane.Z - 1.5f), new(lane.X - 1.8f, 1.5f, lane.Z + Yard.LaneTargetDistances[0]), Act.Shoot, "near target"),
             new Stop(new(lane.X, lane.Z - 1.5f), new(lane.X + 1.6f, 1.5f, lane.Z + Yard.LaneTargetDistances[1]), Act.Shoot, "middle target"),
             new Stop(new(lane.X, lane.Z - 1.5f), new(lane.X, 1.5f, lane.Z + laneFar), Act.Shoot, "far target"),
@@ -54,12 +58,11 @@ public sealed class SandboxAutopilot
             new Stop(new(-2f, -21f), new(-2f, 0.06f, -14f), Act.Shoot, "steel plate"),
             new Stop(new(-8f, -12f), new(-11f, 0.4f, -3.8f), Act.Shoot, "loose metal"),
             new Stop(new(6f, -22f), new(10f, 0.06f, -15f), Act.Shoot, "concrete pad"),
-            new Stop(new(-4f, -26f), new(-4f, 0f, -20f), Act.ThirdPerson, "earth ground"),
             new Stop(new(-22f, -4f), new(-Yard.YardHalf, 2f, 8f), Act.Shoot, "stone wall"),
             new Stop(new(-2f, -32f), new(-2f, 0.05f, -27f), Act.Shoot, "paving"),
+            new Stop(new(-12f, -27f), new(-20f, 0f, -26f), Act.Shoot, "earth ground"),
             new Stop(new(Yard.ItemsArea.Centre.X, Yard.ItemsArea.Centre.Z - Yard.ItemsArea.Half.Y - 2f),
                 Yard.ItemsArea.Centre, Act.Items, "items"),
-            new Stop(new(0f, -30f), new(0f, 1.6f, 0f), Act.Pause, "pause"),
         };
     }
 
@@ -100,7 +103,9 @@ public sealed class SandboxAutopilot
             return;
         }
 
-        if (AimAtBunny()) return;
+        _bunnyClock += dt;
+        if (_bunnyClock > BunnyFightSeconds + BunnyBreakSeconds) _bunnyClock = 0f;
+        if (_bunnyClock < BunnyFightSeconds && AimAtBunny()) return;
 
         var stop = _tour[_stop];
         _stopClock += dt;
@@ -325,7 +330,7 @@ public sealed class SandboxAutopilot
 
     Vector2 _delta;
     bool _left;
-    float _pauseClock;
+    float _pauseClock, _bunnyClock;
 
     void Fire(bool on) => _left |= on;
 
