@@ -20,6 +20,7 @@ public static class PlayerBodyModel
     static readonly Material Helmet = new("body-helmet", Color.White, Textures.Noise(new Color(0.30f, 0.35f, 0.22f), 0.3f, 63));
     static readonly Material Goggles = new("body-goggles", new Color(0.10f, 0.12f, 0.14f)) { Emission = new Color(0.05f, 0.08f, 0.1f) };
     static readonly Material Pack = new("body-pack", new Color(0.28f, 0.24f, 0.17f));
+    static readonly Material Hair = new("body-hair", new Color(0.22f, 0.15f, 0.10f));
     static readonly Material Belt = new("body-belt", new Color(0.18f, 0.15f, 0.11f));
 
     /// <summary>The moving joints the pose turns, and the head parts.</summary>
@@ -55,7 +56,9 @@ public static class PlayerBodyModel
         var helmet = Box("Helmet", aimBone, new Vector3(0f, 0.11f, -0.08f), new Vector3(0.29f, 0.13f, 0.31f), Helmet);
         var brim = Box("Helmet brim", aimBone, new Vector3(0f, 0.06f, 0.07f), new Vector3(0.28f, 0.03f, 0.06f), Helmet);
         var goggles = Box("Goggles", aimBone, new Vector3(0f, 0.01f, 0.06f), new Vector3(0.21f, 0.06f, 0.03f), Goggles);
-        p.Heads = new[] { head, neck, helmet, brim, goggles };
+        var strap = Box("Goggle strap", aimBone, new Vector3(0f, 0.01f, -0.07f), new Vector3(0.245f, 0.035f, 0.22f), Goggles);
+        var hair = Box("Hair", aimBone, new Vector3(0f, 0.02f, -0.19f), new Vector3(0.22f, 0.17f, 0.03f), Hair);
+        p.Heads = new[] { head, neck, helmet, brim, goggles, strap, hair };
         return p;
     }
 
