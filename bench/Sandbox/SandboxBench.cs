@@ -19,17 +19,22 @@ public static class SandboxBench
 
     public static void Run(Action<string, double, string> report)
     {
-        var (median, p99, bytes, shots) = Measure();
+        var (median, p99, bytes, shots) = Measure(firing: true);
         report("sandbox yard firing frame median", median, "ms");
         report("sandbox yard firing frame p99", p99, "ms");
         report("sandbox yard firing frame budget used (median)", median / Budget * 100.0, "%");
         report("sandbox yard firing frame budget used (p99)", p99 / Budget * 100.0, "%");
         report("sandbox yard firing allocated per frame", bytes, "bytes");
         report("sandbox yard firing rounds fired while measured", shots, "rounds");
+        // the same yard and aim with the trigger released: what the shots themselves cost
+        var (idleMedian, _, idleBytes, _) = Measure(firing: false);
+        report("sandbox yard not firing frame median", idleMedian, "ms");
+        report("sandbox yard not firing allocated per frame", idleBytes, "bytes");
+        if (shots > 0) report("sandbox yard allocated per round fired", (bytes - idleBytes) * MeasuredFrames / shots, "bytes");
         ShotBench.Run(report);
     }
 
-    static (double Median, double P99, double Bytes, int Shots) Measure()
+    static (double Median, double P99, double Bytes, int Shots) Measure(bool firing)
     {
         var rt = new Runtime(5);
         var input = new ScriptedInput { ScreenSize = new Vector2(1280, 720) };
@@ -49,7 +54,7 @@ public static class SandboxBench
             new Vector3(lane.X, 0f, lane.Z + 6f),                                       // lane paving (stone)
             new Vector3(lane.X - 6f, 0f, lane.Z + 2f),                                  // earth ground
         };
-        input.Hold(MouseButton.Left);
+        if (firing) input.Hold(MouseButton.Left);
 
         int frame = 0, shots = 0;
         var rifle = player.active_assault57?.GetComponent<assault57>();
