@@ -100,15 +100,16 @@ public static partial class Sandbox
         var o = LaneStart;
         float midZ = o.Z - 2f + LaneLength / 2f;
         Block(yard, "Lane", new Vector3(o.X, 0.02f, midZ), new Vector3(LaneHalfWidth * 2f, 0.04f, LaneLength), YardLook.LanePaving, "stone");
-        // low side walls from a little past the firing line to the bank
-        float wallStart = o.Z + 3f, wallEnd = o.Z + LaneLength - 4f;
+        // the counter closes the lane at the firing line (waist high: a jump clears it); low side walls run from
+        // it to the bank
+        float counterZ = o.Z + 1.2f;
+        float wallStart = counterZ - 0.3f, wallEnd = o.Z + LaneLength - 4f;
         foreach (float side in new[] { -1f, 1f })
         {
             var c = new Vector3(o.X + side * (LaneHalfWidth + 0.3f), 0.6f, (wallStart + wallEnd) / 2f);
             Block(yard, "Lane wall", c, new Vector3(0.6f, 1.2f, wallEnd - wallStart), YardLook.Concrete, SceneObject.Untagged);
         }
-        // the counter at the firing line, waist high, just ahead of where the shooter stands
-        Block(yard, "Counter", new Vector3(o.X, 0.5f, o.Z + 1.2f), new Vector3(LaneHalfWidth * 2f - 1f, 1f, 0.6f), YardLook.WoodDeck, "wood");
+        Block(yard, "Counter", new Vector3(o.X, 0.5f, counterZ), new Vector3(LaneHalfWidth * 2f + 1.2f, 1f, 0.6f), YardLook.WoodDeck, "wood");
         // the earth bank catching what passes the targets
         float bankZ = o.Z + LaneTargetDistances[^1] + 4f;
         Block(yard, "Bank", new Vector3(o.X, 1.5f, bankZ), new Vector3(LaneHalfWidth * 2f + 2f, 3f, 3f), YardLook.DirtBank, "dirt");

@@ -112,6 +112,14 @@ public sealed class SandboxAutopilot
         if (_stopClock > GiveUpSeconds + ActLength(stop.Act)) { Next(); return; }
         var body = _player!.Transform.Position;
         var flat = new Vector2(stop.Stand.X - body.X, stop.Stand.Y - body.Z);
+        if (InLane(body))
+        {
+            // over the counter and into the lane (a hop when stuck does that): jump back out toward the firing line
+            var lane = Yard.LaneStart;
+            Walk(new Vector2(lane.X - body.X, lane.Z - 1.5f - body.Z), dt);
+            _input.Hold(Key.Space);
+            return;
+        }
         if (flat.Length() > ArriveDistance && _actClock == 0f)
         {
             Walk(flat, dt);
@@ -146,6 +154,13 @@ public sealed class SandboxAutopilot
     }
 
     // ---- walking
+
+    /// <summary>Inside the shooting lane, past the counter that closes it.</summary>
+    static bool InLane(Vector3 p)
+    {
+        var lane = Yard.LaneStart;
+        return MathF.Abs(p.X - lane.X) < 3.4f && p.Z > lane.Z + 1.6f && p.Z < lane.Z + Yard.LaneTargetDistances[^1] + 6f;
+    }
 
     void Walk(Vector2 flat, float dt)
     {
