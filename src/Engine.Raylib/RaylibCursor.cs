@@ -4,17 +4,21 @@ using Raylib_cs;
 namespace Engine.Raylib;
 
 /// <summary>
-/// Applies the engine's cursor request to the window (hide, show, lock with relative motion, unlock) and cleans the
-/// mouse motion: nothing while the window is unfocused, and nothing for a couple of frames after a lock change or a
-/// focus return, when the window system reports jumps that no hand made.
+/// Applies the engine's cursor request to the window (hide, show, lock with relative motion, unlock), and lies over
+/// the window's input to clean the mouse: no motion while the window is unfocused or for a couple of frames after a
+/// lock change or a focus return (the window system reports jumps there that no hand made), and while locked the
+/// interface sees the pointer resting in the middle of the window (a locked pointer's own position is virtual).
 /// </summary>
-sealed class RaylibCursor
+sealed class RaylibCursor : IInputSource
 {
     /// <summary>Frames of motion dropped after the pointer was grabbed, released or the focus came back.</summary>
     const int SettleFrames = 2;
 
+    readonly IInputSource? _inner;
     bool _locked, _hidden, _wasFocused;
     int _settle = SettleFrames;
+
+    public RaylibCursor(IInputSource? inner) => _inner = inner;
 
     public bool IsLocked => _locked;
 
@@ -37,10 +41,15 @@ sealed class RaylibCursor
         _hidden = hide;
     }
 
-    /// <summary>This frame's mouse motion as the game should see it.</summary>
-    public Vector2 Motion(Vector2 raw)
+    public void Sample(InputSample s)
     {
-        bool focused = IsWindowFocused();
+        _inner?.Sample(s);
+        s.MouseDelta = Motion(s.MouseDelta, s.Focused);
+        if (_locked) s.MousePosition = s.ScreenSize / 2f;
+    }
+
+    Vector2 Motion(Vector2 raw, bool focused)
+    {
         if (focused && !_wasFocused) _settle = SettleFrames;
         _wasFocused = focused;
         if (_settle > 0)

@@ -14,9 +14,6 @@ sealed class RaylibInput : IInputSource
     readonly StringBuilder _typed = new();
     bool _sampled;
 
-    /// <summary>The window's pointer lock, which cleans the motion; null passes the motion through.</summary>
-    public RaylibCursor? Cursor { get; init; }
-
     static KeyboardKey[] BuildKeyMap()
     {
         var map = new KeyboardKey[(int)Key.Count];
@@ -52,9 +49,9 @@ sealed class RaylibInput : IInputSource
         s.MouseButtons[(int)Engine.MouseButton.Left] = IsMouseButtonDown(Raylib_cs.MouseButton.Left);
         s.MouseButtons[(int)Engine.MouseButton.Right] = IsMouseButtonDown(Raylib_cs.MouseButton.Right);
         s.MouseButtons[(int)Engine.MouseButton.Middle] = IsMouseButtonDown(Raylib_cs.MouseButton.Middle);
-        s.MousePosition = PointerPosition();
+        s.MousePosition = GetMousePosition();
         // the first reading measures from (0, 0) to wherever the pointer is: not a movement
-        s.MouseDelta = _sampled ? MouseMotion() : Vector2.Zero;
+        s.MouseDelta = _sampled ? GetMouseDelta() : Vector2.Zero;
         _sampled = true;
         s.MouseWheel = GetMouseWheelMove();
         if (IsGamepadAvailable(0))
@@ -73,12 +70,6 @@ sealed class RaylibInput : IInputSource
         s.TypedText = _typed.Length == 0 ? "" : _typed.ToString();
         s.Focused = IsWindowFocused();
     }
-
-    /// <summary>A locked pointer's position is virtual and runs off the window: the interface sees the centre.</summary>
-    Vector2 PointerPosition()
-        => Cursor is { IsLocked: true } ? new Vector2(GetScreenWidth() / 2f, GetScreenHeight() / 2f) : GetMousePosition();
-
-    Vector2 MouseMotion() => Cursor?.Motion(GetMouseDelta()) ?? GetMouseDelta();
 
     static Vector2 DeadZone(Vector2 v)
     {

@@ -57,11 +57,12 @@ public sealed class WindowHost : IHost
         var overlay = new StatsOverlay(fonts);
         var audio = RaylibAudio.TryOpen();
         Action<string> onLoaded = _ => scene.OnSceneLoaded();
-        var cursor = _cursor = new RaylibCursor();
-        runtime.InputSource = new RaylibInput { Cursor = cursor };
+        runtime.InputSource = new RaylibInput();
         runtime.TextMeasurer = fonts;
         if (audio != null) runtime.Audio = audio;
         runtime.Scenes.Loaded += onLoaded;
+        // the game's cursor requests, and the mouse motion cleaned while the pointer is held
+        runtime.InputSource = _cursor = new RaylibCursor(runtime.InputSource);
         try
         {
             if (options.StartScene.Length > 0) runtime.Scenes.LoadNow(options.StartScene);
@@ -69,7 +70,6 @@ public sealed class WindowHost : IHost
         }
         finally
         {
-            cursor.Release();
             runtime.Shutdown();
             runtime.Scenes.Loaded -= onLoaded;
             runtime.InputSource = oldInput;
@@ -78,6 +78,7 @@ public sealed class WindowHost : IHost
             audio?.Dispose();
             fonts.Dispose();
             scene.Dispose();
+            _cursor.Release();
             CloseWindow();
         }
         Log.Info($"Window run ended after {FramesRendered} frames in scene \"{runtime.Scenes.ActiveName}\"");
