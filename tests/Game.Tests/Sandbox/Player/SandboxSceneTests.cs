@@ -30,6 +30,13 @@ public class SandboxSceneTests
     }
 
     [Fact]
+    public void The_command_line_opens_the_sandbox_directly_and_the_arena_through_the_boot_scene()
+    {
+        Assert.Equal(Yard.Name, GameScenes.StartFor(Yard.Name));
+        Assert.Equal(GameScenes.First, GameScenes.StartFor(Play.Name));
+    }
+
+    [Fact]
     public void The_yard_opens_in_first_person_with_every_surface_the_lane_and_the_texts()
     {
         var (rt, _) = LoadYard();
