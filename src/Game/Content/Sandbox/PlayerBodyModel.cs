@@ -5,7 +5,8 @@ namespace Game.Content;
 
 /// <summary>
 /// The sandbox player's body, made of boxes: legs on hip and knee pivots, a torso with a pack and arms, and the
-/// head parts (head, neck, helmet, goggles) that hang on the aim bone and are hidden in the first-person view.
+/// head parts (head, neck, helmet, goggles) that hang on the aim bone. Head parts and torso are the "heads" hidden
+/// in the first-person view.
 /// Positions are relative to the player's origin, which is the eye; the feet reach <see cref="FeetBelowEye"/>.
 /// </summary>
 public static class PlayerBodyModel
@@ -58,7 +59,9 @@ public static class PlayerBodyModel
         var goggles = Box("Goggles", aimBone, new Vector3(0f, 0.01f, 0.06f), new Vector3(0.21f, 0.06f, 0.03f), Goggles);
         var strap = Box("Goggle strap", aimBone, new Vector3(0f, 0.01f, -0.07f), new Vector3(0.245f, 0.035f, 0.22f), Goggles);
         var hair = Box("Hair", aimBone, new Vector3(0f, 0.02f, -0.19f), new Vector3(0.22f, 0.17f, 0.03f), Hair);
-        p.Heads = new[] { head, neck, helmet, brim, goggles, strap, hair };
+        // the upper body goes with the heads: in the first-person view it would fill the picture when looking
+        // down (the held weapon brings its own arms); the legs stay, so the player sees them below
+        p.Heads = new[] { head, neck, helmet, brim, goggles, strap, hair, p.Torso.SceneObject };
         return p;
     }
 
