@@ -100,27 +100,27 @@ public sealed partial class InputState
         _ => GetAxis(name),
     };
 
-    /// <summary>"Fire1" (left mouse or left Ctrl), "Fire2" (right mouse or left Alt), "Jump" (Space).</summary>
+    /// <summary>"Fire1" (left mouse or left Ctrl), "Fire2" (right mouse or left Alt), "Jump" (Space); see <see cref="GameButtonsBlocked"/>.</summary>
     public bool GetButton(string name) => name switch
     {
-        "Fire1" => GetMouseButton(MouseButton.Left) || GetKey(Key.LeftControl),
-        "Fire2" => GetMouseButton(MouseButton.Right) || GetKey(Key.LeftAlt),
+        "Fire1" => !FireButtonsBlocked() && (GetMouseButton(MouseButton.Left) || GetKey(Key.LeftControl)),
+        "Fire2" => !FireButtonsBlocked() && (GetMouseButton(MouseButton.Right) || GetKey(Key.LeftAlt)),
         "Jump" => GetKey(Key.Space),
         _ => false,
     };
 
     public bool GetButtonDown(string name) => name switch
     {
-        "Fire1" => GetMouseButtonDown(MouseButton.Left) || GetKeyDown(Key.LeftControl),
-        "Fire2" => GetMouseButtonDown(MouseButton.Right) || GetKeyDown(Key.LeftAlt),
+        "Fire1" => !FireButtonsBlocked() && (GetMouseButtonDown(MouseButton.Left) || GetKeyDown(Key.LeftControl)),
+        "Fire2" => !FireButtonsBlocked() && (GetMouseButtonDown(MouseButton.Right) || GetKeyDown(Key.LeftAlt)),
         "Jump" => GetKeyDown(Key.Space),
         _ => false,
     };
 
     public bool GetButtonUp(string name) => name switch
     {
-        "Fire1" => GetMouseButtonUp(MouseButton.Left) || GetKeyUp(Key.LeftControl),
-        "Fire2" => GetMouseButtonUp(MouseButton.Right) || GetKeyUp(Key.LeftAlt),
+        "Fire1" => !FireButtonsBlocked() && (GetMouseButtonUp(MouseButton.Left) || GetKeyUp(Key.LeftControl)),
+        "Fire2" => !FireButtonsBlocked() && (GetMouseButtonUp(MouseButton.Right) || GetKeyUp(Key.LeftAlt)),
         "Jump" => GetKeyUp(Key.Space),
         _ => false,
     };

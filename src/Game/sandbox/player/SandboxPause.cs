@@ -34,6 +34,8 @@ public sealed class SandboxPause : Behaviour
         _wasLocked = Cursor.LockState == CursorLockMode.Locked;
         Cursor.Unlock();
         Cursor.Show();
+        // the clicks on the panel are the interface's, not the weapon's
+        SceneObject.Runtime.Input.GameButtonsBlocked = true;
         Panel?.SetActive(true);
     }
 
@@ -42,6 +44,7 @@ public sealed class SandboxPause : Behaviour
         if (!IsPaused) return;
         IsPaused = false;
         Time.TimeScale = _timeScale;
+        SceneObject.Runtime.Input.GameButtonsBlocked = false;
         Panel?.SetActive(false);
         Cursor.Hide();
         if (_wasLocked) Cursor.Lock();
@@ -65,7 +68,11 @@ public sealed class SandboxPause : Behaviour
     // the clock and the pointer belong to the whole game: give them back as the yard found them
     void LeaveYard()
     {
-        if (IsPaused) Time.TimeScale = _timeScale;
+        if (IsPaused)
+        {
+            Time.TimeScale = _timeScale;
+            SceneObject.Runtime.Input.GameButtonsBlocked = false;
+        }
         IsPaused = false;
         Cursor.Unlock();
         Cursor.Show();

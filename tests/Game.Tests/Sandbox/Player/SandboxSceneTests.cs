@@ -109,6 +109,28 @@ public class SandboxSceneTests
     }
 
     [Fact]
+    public void Clicks_on_the_pause_panel_do_not_reach_the_weapon_nor_a_click_held_through_the_resume()
+    {
+        var (rt, input) = LoadYard();
+        input.Hold(Key.Escape);
+        rt.RunFrames(1);
+        input.Release(Key.Escape);
+        input.Hold(MouseButton.Left);
+        rt.RunFrames(1);
+        Assert.True(Input.GetMouseButtonDown(MouseButton.Left)); // the interface sees the press
+        Assert.False(Input.GetButton("Fire1") || Input.GetButtonDown("Fire1"));
+
+        SceneObject.FindComponent<SandboxPause>()!.Resume(); // as the resume button does, under the held click
+        rt.RunFrames(3);
+        Assert.False(Input.GetButton("Fire1"));
+        input.Release(MouseButton.Left);
+        rt.RunFrames(1);
+        input.Hold(MouseButton.Left);
+        rt.RunFrames(1);
+        Assert.True(Input.GetButtonDown("Fire1") && Input.GetButton("Fire1"));
+    }
+
+    [Fact]
     public void Back_to_the_arena_from_the_pause_panel_loads_the_arena_with_the_clock_and_pointer_given_back()
     {
         var (rt, input) = LoadYard();
