@@ -100,9 +100,9 @@ public sealed class WindowHost : IHost
             double t0 = clock.Elapsed.TotalSeconds;
             options.BeforeFrame?.Invoke(runtime);
             runtime.Frame(dt);
-            _cursor?.Apply(runtime.Cursor);
             audio?.Update();
             frames++;
+            _cursor?.Apply(runtime.Cursor);
             bool lastFrame = runtime.QuitRequested || (options.Frames is int n && frames >= n);
             double t1 = clock.Elapsed.TotalSeconds;
 
