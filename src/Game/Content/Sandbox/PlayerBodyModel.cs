@@ -52,7 +52,8 @@ public static class PlayerBodyModel
         (p.HipLeft, p.KneeLeft) = Leg("Left", root, -HipSide);
         (p.HipRight, p.KneeRight) = Leg("Right", root, HipSide);
 
-        var neck = Box("Neck", aimBone, new Vector3(0f, -0.2f, -0.09f), new Vector3(0.11f, 0.16f, 0.11f), Skin);
+        // long enough to meet the chest when the body sinks into a crouch
+        var neck = Box("Neck", aimBone, new Vector3(0f, -0.25f, -0.09f), new Vector3(0.11f, 0.26f, 0.11f), Skin);
         var head = Box("Head", aimBone, new Vector3(0f, -0.02f, -0.07f), new Vector3(0.23f, 0.26f, 0.25f), Skin);
         var helmet = Box("Helmet", aimBone, new Vector3(0f, 0.11f, -0.08f), new Vector3(0.29f, 0.13f, 0.31f), Helmet);
         var brim = Box("Helmet brim", aimBone, new Vector3(0f, 0.06f, 0.07f), new Vector3(0.28f, 0.03f, 0.06f), Helmet);

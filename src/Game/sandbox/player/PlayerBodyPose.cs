@@ -13,7 +13,8 @@ public sealed class PlayerBodyPose : Behaviour
 
     // swing amplitude in degrees and cycles per second, per gait
     const float WalkSwing = 28f, RunSwing = 45f, SideSwing = 16f, WalkRate = 1.6f, RunRate = 2.6f, SideRate = 1.4f;
-    const float CrouchThigh = -62f, CrouchKnee = 95f, CrouchDrop = 0.28f, Ease = 12f;
+    // a half kneel whose feet stay on the ground when the body sinks by CrouchDrop
+    const float CrouchThigh = -40f, CrouchKnee = 60f, CrouchDrop = 0.13f, Ease = 12f;
 
     float _phase, _thighL, _thighR, _kneeL, _kneeR, _splay, _drop;
 
