@@ -6,5 +6,6 @@ public static class SandboxBench
     public static void Run(Action<string, double, string> report)
     {
         ShotBench.Run(report);
+        BunnyBench.Run(report);
     }
 }

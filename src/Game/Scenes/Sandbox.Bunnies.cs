@@ -14,7 +14,8 @@ public static partial class Sandbox
     /// <summary>Distance from a target's origin below which a bunny stops and attacks (the dummies' posts keep it about this far).</summary>
     public const float BunnyHitRange = 1.4f;
     public const int BunnyHeadBreakForce = 50;
-    const float BunnyAgentRadius = 0.35f, BunnyAcceleration = 12f;
+    // a little wider than the body, so a crowd of bunnies does not sink into each other
+    const float BunnyAgentRadius = 0.5f, BunnyAcceleration = 12f;
 
     // spawners at the four edges, a few spawn points each; one bunny per spawner every 10 s (500 steps of 0.02 s)
     public const int BunnySpawnTicks = 499;
@@ -103,7 +104,7 @@ public static partial class Sandbox
         pose.jaw = rig.Jaw.Transform;
         pose.ear_l = rig.EarLeft.Transform;
         pose.ear_r = rig.EarRight.Transform;
-        pose.legs = new[] { rig.Legs[0].Transform, rig.Legs[1].Transform, rig.Legs[2].Transform, rig.Legs[3].Transform };
+        pose.legs = new[] { rig.Legs[0].Transform, rig.Legs[1].Transform };
         return root;
     }
 

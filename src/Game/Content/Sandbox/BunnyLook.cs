@@ -29,7 +29,7 @@ public static class BunnyLook
     public static readonly Material Teeth = new Material("bunny teeth", new Color(0.97f, 0.95f, 0.86f));
     public static readonly Material Gore = new Material("bunny blood", Blood) { Emission = new Color(0.12f, 0f, 0f) };
     public static readonly Material Bone = new Material("bunny bone", BoneWhite);
-    public static readonly Material FlameGlow = new Material("bunny flame glow", new Color(1f, 0.55f, 0.15f, 0.35f))
+    public static readonly Material FlameGlow = new Material("bunny flame glow", new Color(1f, 0.5f, 0.12f, 0.18f))
     {
         Blend = BlendMode.Additive, Unlit = true,
     };
@@ -60,7 +60,7 @@ public static class BunnyLook
                 float soot = 0.06f + rng.Value * 0.07f;
                 var c = new Color(soot, soot * 0.85f, soot * 0.8f);
                 // thin bright lines where the crack function is near zero
-                if (crack < 0.08f) c = Color.Lerp(new Color(1f, 0.45f, 0.08f), c, crack / 0.08f);
+                if (crack < 0.05f) c = Color.Lerp(new Color(1f, 0.45f, 0.08f), c, crack / 0.05f);
                 t.SetPixel(x, y, c);
             }
         return t;
@@ -72,13 +72,13 @@ public static class BunnyLook
         var ps = fire.AddComponent<ParticleSystem>();
         ps.Looping = true;
         ps.Duration = 1f;
-        ps.EmissionRate = 45f;
+        ps.EmissionRate = 80f;
         ps.Shape = ParticleShape.Cone;
         ps.ConeAngle = 18f;
         ps.ShapeRadius = 0.22f;
         ps.StartLifetimeMin = 0.35f; ps.StartLifetimeMax = 0.75f;
         ps.StartSpeedMin = 0.6f; ps.StartSpeedMax = 1.6f;
-        ps.StartSizeMin = 0.12f; ps.StartSizeMax = 0.3f;
+        ps.StartSizeMin = 0.16f; ps.StartSizeMax = 0.38f;
         ps.StartColor = new Color(1f, 0.85f, 0.35f);
         ps.ColorOverLifetime = new ColorGradient(new Color(1f, 0.9f, 0.4f, 0.9f), new Color(1f, 0.35f, 0.05f, 0.7f), new Color(0.25f, 0.05f, 0.02f, 0f), 0.45f);
         ps.SizeOverLifetime = FloatCurve.Linear(0f, 1f, 1f, 0.35f);
@@ -90,7 +90,7 @@ public static class BunnyLook
         fire.Transform.LocalRotation = MathUtil.Euler(new Vector3(-90f, 0f, 0f));
         var glow = new SceneObject("Glow");
         glow.Transform.SetParent(fire.Transform, worldPositionStays: false);
-        glow.Transform.LocalScale = new Vector3(0.8f, 0.8f, 0.7f);
+        glow.Transform.LocalScale = new Vector3(0.62f, 0.62f, 0.75f);
         MeshRenderer.Attach(glow, Mesh.Sphere, FlameGlow);
     }
 }

@@ -7,18 +7,18 @@ namespace Game.Content;
 public sealed class BunnyRig
 {
     public required SceneObject Root, Spine, Head;
-    /// <summary>Front left, front right, hind left, hind right.</summary>
+    /// <summary>The front paws and the hind legs, each pair one bone.</summary>
     public required SceneObject[] Legs;
     public required SceneObject Skin, HeadSkin, NeckStump, HeadGore, Fire, Jaw, EarLeft, EarRight;
     public required List<SceneObject> GorePieces;
 
-    /// <summary>Every bone: spine, head, then the legs.</summary>
-    public SceneObject[] Bones => new[] { Spine, Head, Legs[0], Legs[1], Legs[2], Legs[3] };
+    /// <summary>Every bone: spine, head, front legs, hind legs.</summary>
+    public SceneObject[] Bones => new[] { Spine, Head, Legs[0], Legs[1] };
 }
 
 /// <summary>
 /// Builds a killer bunny from primitives: feet at y = 0, facing +z, about 1.3 units to the ear tips. Each bone
-/// (spine, head, four legs) carries a kinematic rigid body and a box hit zone tagged "body"; the head and legs are
+/// (spine, head, front legs, hind legs) carries a kinematic rigid body and a box hit zone tagged "body"; the head and legs are
 /// joined to the spine so the dead body falls as one.
 /// </summary>
 public static class BunnyModel
@@ -77,23 +77,23 @@ public static class BunnyModel
         };
         gore.SetActive(false);
 
-        var legs = new SceneObject[4];
-        for (int i = 0; i < 2; i++)
+        // the legs go in pairs, as a bunny hops: one bone for the front paws, one for the hind legs
+        var front = Bone("FrontLegs", spine.Transform, new Vector3(0, -0.08f, 0.24f), new Vector3(0.36f, 0.32f, 0.13f), new Vector3(0, -0.16f, 0.01f), LegMass);
+        var hind = Bone("HindLegs", spine.Transform, new Vector3(0, -0.05f, -0.18f), new Vector3(0.52f, 0.42f, 0.34f), new Vector3(0, -0.17f, 0.04f), LegMass);
+        for (int side = -1; side <= 1; side += 2)
         {
-            float side = i == 0 ? -1f : 1f;
-            string n = i == 0 ? " L" : " R";
-            var front = Bone("FrontLeg" + n, spine.Transform, new Vector3(0.13f * side, -0.08f, 0.24f), new Vector3(0.1f, 0.32f, 0.13f), new Vector3(0, -0.16f, 0.01f), LegMass);
-            Part(front, "Arm", PrimitiveShape.Capsule, new Vector3(0, -0.15f, 0), new Vector3(0.09f, 0.14f, 0.09f), fur);
-            Part(front, "Paw", PrimitiveShape.Sphere, new Vector3(0, -0.3f, 0.025f), new Vector3(0.11f, 0.07f, 0.14f), BunnyLook.Belly);
-            legs[i] = front;
-            var hind = Bone("HindLeg" + n, spine.Transform, new Vector3(0.2f * side, -0.05f, -0.18f), new Vector3(0.2f, 0.42f, 0.34f), new Vector3(0, -0.17f, 0.04f), LegMass);
-            Part(hind, "Thigh", PrimitiveShape.Sphere, new Vector3(0, -0.07f, 0), new Vector3(0.22f, 0.32f, 0.36f), fur);
-            Part(hind, "Foot", PrimitiveShape.Sphere, new Vector3(0, -0.33f, 0.08f), new Vector3(0.13f, 0.08f, 0.36f), BunnyLook.Belly);
-            legs[2 + i] = hind;
+            string n = side < 0 ? " L" : " R";
+            Part(front, "Arm" + n, PrimitiveShape.Capsule, new Vector3(0.13f * side, -0.15f, 0), new Vector3(0.09f, 0.14f, 0.09f), fur);
+            Part(front, "Paw" + n, PrimitiveShape.Sphere, new Vector3(0.13f * side, -0.3f, 0.025f), new Vector3(0.11f, 0.07f, 0.14f), BunnyLook.Belly);
+            Part(hind, "Thigh" + n, PrimitiveShape.Sphere, new Vector3(0.2f * side, -0.1f, 0), new Vector3(0.23f, 0.38f, 0.38f), fur);
+            Part(hind, "Shin" + n, PrimitiveShape.Sphere, new Vector3(0.2f * side, -0.26f, 0.02f), new Vector3(0.13f, 0.2f, 0.16f), fur);
+            Part(hind, "Foot" + n, PrimitiveShape.Sphere, new Vector3(0.2f * side, -0.335f, 0.07f), new Vector3(0.13f, 0.08f, 0.32f), BunnyLook.Belly);
         }
+        var legs = new[] { front, hind };
 
         Joint(head, spine, new Vector3(0, -0.1f, -0.04f), Vector3.UnitY, 40f, 30f);
-        for (int i = 0; i < 4; i++) Joint(legs[i], spine, Vector3.Zero, -Vector3.UnitY, i < 2 ? 70f : 55f, 20f);
+        Joint(front, spine, Vector3.Zero, -Vector3.UnitY, 70f, 15f);
+        Joint(hind, spine, Vector3.Zero, -Vector3.UnitY, 55f, 15f);
 
         return new BunnyRig
         {

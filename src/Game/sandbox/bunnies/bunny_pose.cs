@@ -12,7 +12,7 @@ public sealed class bunny_pose : Behaviour
 {
     public Animator? ani;
     public Transform? spine, head, jaw, ear_l, ear_r;
-    /// <summary>Front left, front right, hind left, hind right.</summary>
+    /// <summary>The front legs, then the hind legs.</summary>
     public Transform?[] legs = Array.Empty<Transform?>();
     public float hops_per_second = 2.6f;
 
@@ -67,9 +67,9 @@ public sealed class bunny_pose : Behaviour
         {
             var leg = legs[i];
             if (leg == null) continue;
-            bool front = i < 2;
+            bool front = i == 0;
             // hind legs kick back together, front legs reach forward; reared up, the front paws claw the air
-            float swing = front ? -MathF.Sin(cycle) * 30f : MathF.Sin(cycle) * 40f;
+            float swing = front ? -MathF.Sin(cycle) * 28f : MathF.Sin(cycle) * 24f;
             float claw = front ? _rear * (-55f + MathF.Sin(_t * 14f + i) * 25f) : _rear * 28f;
             leg.LocalRotation = MathUtil.Euler(swing * _hop + claw, 0f, 0f);
         }

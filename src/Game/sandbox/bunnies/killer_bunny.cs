@@ -36,6 +36,7 @@ public sealed partial class killer_bunny : Behaviour
     public bool in_bunny_sound;
     internal bool in_corp_walk_determining;
     internal Sequence? corp_walk_animation_r;
+    internal bool corp_walk_requested;
     public bool in_burning;
     public SceneObject? fire_burning;
     public SceneObject? main_skin;
@@ -117,7 +118,8 @@ public sealed partial class killer_bunny : Behaviour
         if (!in_corp_walk_determining)
         {
             in_corp_walk_determining = true;
-            corp_walk_animation_r = StartSequence(corp_walk_animation());
+            corp_walk_requested = true;
+            if (corp_walk_animation_r == null || !corp_walk_animation_r.IsRunning) corp_walk_animation_r = StartSequence(corp_walk_animation());
         }
     }
 
@@ -177,13 +179,20 @@ public sealed partial class killer_bunny : Behaviour
     /// <summary>One of the upper-body walk variants for 0.411 seconds; gives up for good if the bunny stopped walking.</summary>
     public IEnumerator corp_walk_animation()
     {
-        yield return null;
-        in_corp_walk_determining = true;
-        int r = Rand.Range(1, 4);
-        SetParameter(Corp, r == 3 ? 1 : 0);
-        if (!in_walk) yield break;
-        yield return CorpWalkLength;
-        in_corp_walk_determining = false;
+        // a walking bunny asks for this every 0.411 s: one sequence waits for each next request, which keeps the
+        // same frames as starting a new one each time without a new sequence per walk cycle
+        while (true)
+        {
+            while (!corp_walk_requested) yield return null;
+            corp_walk_requested = false;
+            yield return null;
+            in_corp_walk_determining = true;
+            int r = Rand.Range(1, 4);
+            SetParameter(Corp, r == 3 ? 1 : 0);
+            if (!in_walk) yield break;
+            yield return CorpWalkLength;
+            in_corp_walk_determining = false;
+        }
     }
 
     /// <summary>A squeak: a head move, the open mouth and the sound for 5.067 seconds, then the next countdown.</summary>

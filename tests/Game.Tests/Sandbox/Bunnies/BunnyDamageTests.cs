@@ -9,8 +9,8 @@ public class BunnyDamageTests
 {
     [Theory]
     [InlineData("Spine", 20, 20)]
-    [InlineData("HindLeg L", 20, 20)]
-    [InlineData("FrontLeg R", 7, 7)]
+    [InlineData("HindLegs", 20, 20)]
+    [InlineData("FrontLegs", 7, 7)]
     [InlineData("Head", 20, 40)]     // the head doubles what it takes
     public void A_hit_zone_passes_its_damage_to_the_bunny_and_the_head_doubles_it(string bone, int damage, int lost)
     {
