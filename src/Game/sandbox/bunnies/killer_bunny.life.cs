@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Engine;
 
 namespace Game.Sandbox;
@@ -78,15 +79,34 @@ public sealed partial class killer_bunny
         already_died = true;
         bunny_census.Of(SceneObject.Runtime).Remove(this);
         for (int i = 0; i < bunny_sounds.Count; i++) Destroy(bunny_sounds[i]);
+        Vector3 stride = agent != null && !agent.IsDestroyed ? agent.Velocity : Vector3.Zero;
         for (int i = 0; i < bones.Length; i++)
         {
             var body = Bone(i)?.GetComponent<Rigidbody>();
-            if (body != null) body.IsKinematic = false;
+            if (body == null) continue;
+            body.IsKinematic = false;
+            body.Velocity = stride;
         }
+        Topple();
         if (agent != null) Destroy(agent);
         SceneObject.AddComponent<timer_destroy>().ticks = 1200;
         if (fire_burning != null) Destroy(fire_burning);
     }
+
+    /// <summary>
+    /// Rolls the trunk over to one side as it goes limp: standing on four legs, a body let go at rest would only
+    /// sit down.
+    /// </summary>
+    void Topple()
+    {
+        if (bones.Length == 0 || bones[0] == null || bones[0]!.IsDestroyed) return;
+        var trunk = bones[0]!.GetComponent<Rigidbody>();
+        if (trunk == null) return;
+        float side = Rand.Range(0, 2) == 0 ? -1f : 1f;
+        trunk.AngularVelocity = Transform.Forward * (TopplingSpin * side);
+    }
+
+    const float TopplingSpin = 6f;
 
     SceneObject? Bone(int i)
     {
