@@ -139,7 +139,9 @@ public static class BunnyModel
 
     static SceneObject Piece(SceneObject parent, string name, Vector3 at, Vector3 size, Material material)
     {
+        // tagged as blood: shots pass it by without an impact, blood leaves no decal on it
         var o = Group(parent, name, at);
+        o.Tag = "blood";
         Part(o, "Look", PrimitiveShape.Box, Vector3.Zero, size, material);
         var box = o.AddComponent<BoxCollider>();
         box.Size = size;

@@ -44,6 +44,8 @@ public sealed class bunny_receive_dmg : Behaviour
     /// <summary>Swaps the whole bunny for the headless one with its gore, and takes this zone out of play.</summary>
     public void head_break()
     {
+        if (main_bunny_skin == null || killer_buny_without_head == null || If_head_then_parts == null)
+            bunny_warnings.Once("zone.head", $"Bunny head zone '{SceneObject.Name}' lacks a skin or its gore; the head breaks without them");
         if (main_bunny_skin != null) main_bunny_skin.SetActive(false);
         if (killer_buny_without_head != null) killer_buny_without_head.SetActive(true);
         if (If_head_then_parts != null) If_head_then_parts.SetActive(true);

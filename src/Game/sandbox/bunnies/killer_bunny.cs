@@ -44,7 +44,7 @@ public sealed partial class killer_bunny : Behaviour
     public SceneObject?[] pieces_skin = Array.Empty<SceneObject?>();
     public Texture? burning_skin;
 
-    // the spec's waits, made once: sequences restart many times a second across a crowd of bunnies
+    // the waits, made once: a crowd of bunnies resumes its sequences many times a second
     static readonly WaitForSeconds TargetPeriod = new(0.1f), SqueakLength = new(5.067f), CorpWalkLength = new(0.411f), BurnPeriod = new(0.1f);
 
     public const string Legs = "legs", Corp = "corp", Mouth = "mouth", Head = "head";
