@@ -78,4 +78,24 @@ public class BunnyDeathTests
         y.Frames(60);
         Assert.All(b.bones, bone => Assert.False(bone!.GetComponent<Rigidbody>()!.IsKinematic));
     }
+
+    [Fact]
+    public void The_body_goes_12_seconds_after_death_and_a_squeak_emitter_25_seconds_after_it_starts()
+    {
+        using var y = BunnyYard.Make();
+        var dying = y.Bunny(Vector3.Zero);
+        var squeaking = y.Bunny(new Vector3(6, 0, 0));
+        squeaking.sound_next_ticks = 0;
+        y.Frames(2);
+        var emitter = Assert.Single(squeaking.bunny_sounds);
+        dying.dead();
+        y.Frames(60 * 12 - 10);
+        Assert.False(dying.SceneObject.IsDestroyed);
+        y.Frames(20);
+        Assert.True(dying.SceneObject.IsDestroyed);
+        Assert.False(emitter.IsDestroyed);
+        y.Frames(60 * 13);
+        Assert.True(emitter.IsDestroyed);
+        Assert.False(squeaking.SceneObject.IsDestroyed);
+    }
 }
