@@ -29,7 +29,7 @@ public static class BunnyLook
     public static readonly Material Teeth = new Material("bunny teeth", new Color(0.97f, 0.95f, 0.86f));
     public static readonly Material Gore = new Material("bunny blood", Blood) { Emission = new Color(0.12f, 0f, 0f) };
     public static readonly Material Bone = new Material("bunny bone", BoneWhite);
-    public static readonly Material FlameGlow = new Material("bunny flame glow", new Color(1f, 0.5f, 0.12f, 0.18f))
+    public static readonly Material FlameGlow = new Material("bunny flame glow", new Color(1f, 0.5f, 0.12f, 0.14f))
     {
         Blend = BlendMode.Additive, Unlit = true,
     };
@@ -90,7 +90,7 @@ public static class BunnyLook
         fire.Transform.LocalRotation = MathUtil.Euler(new Vector3(-90f, 0f, 0f));
         var glow = new SceneObject("Glow");
         glow.Transform.SetParent(fire.Transform, worldPositionStays: false);
-        glow.Transform.LocalScale = new Vector3(0.62f, 0.62f, 0.75f);
+        glow.Transform.LocalScale = new Vector3(0.42f, 0.42f, 0.5f);
         MeshRenderer.Attach(glow, Mesh.Sphere, FlameGlow);
     }
 }

@@ -62,7 +62,7 @@ public static class BunnyModel
         Part(headSkin, "Teeth", PrimitiveShape.Box, new Vector3(0, -0.1f, 0.235f), new Vector3(0.06f, 0.05f, 0.015f), BunnyLook.Teeth);
         var jaw = Group(headSkin, "Jaw", new Vector3(0, -0.09f, 0.12f));
         Part(jaw, "Chin", PrimitiveShape.Sphere, new Vector3(0, -0.035f, 0.06f), new Vector3(0.17f, 0.07f, 0.15f), BunnyLook.Belly);
-        Part(jaw, "Inside", PrimitiveShape.Box, new Vector3(0, 0.0f, 0.06f), new Vector3(0.12f, 0.03f, 0.11f), BunnyLook.Mouth);
+        Part(jaw, "Inside", PrimitiveShape.Sphere, new Vector3(0, 0.01f, 0.06f), new Vector3(0.13f, 0.06f, 0.13f), BunnyLook.Mouth);
 
         var gore = Group(head, "HeadGore", Vector3.Zero);
         var pieces = new List<SceneObject>
