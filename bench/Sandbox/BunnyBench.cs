@@ -15,7 +15,8 @@ namespace Bench.Sandbox;
 public static class BunnyBench
 {
     const float Dt = 1f / 60f;
-    const int WarmupFrames = 60 * 10, MeasuredFrames = 60 * 20;
+    // the physics pair tables grow while the crowds form around the targets; after 40 s the hunt has settled
+    const int WarmupFrames = 60 * 40, MeasuredFrames = 60 * 20;
     const float Half = 40f, PlayerCircle = 14f, PlayerSpeed = 4f;
 
     public static void Run(Action<string, double, string> report)
