@@ -60,7 +60,7 @@ public static partial class Sandbox
     }
 
     /// <summary>A door hung at <paramref name="hingeFloor"/> (its hinge edge on the floor), running along +x.</summary>
-    static SceneObject Door(string name, Vector3 hingeFloor, string tag, Material look, Color colour, bool breakAble, int strength, float mass)
+    internal static SceneObject Door(string name, Vector3 hingeFloor, string tag, Material look, Color colour, bool breakAble, int strength, float mass)
     {
         var slab = DoorModels.Slab;
         var o = new SceneObject(name) { Tag = tag };
@@ -108,7 +108,7 @@ public static partial class Sandbox
     }
 
     /// <summary>A window in the wall: only its glass breaks.</summary>
-    static SceneObject Window(Vector3 holeBottomLeft)
+    internal static SceneObject Window(Vector3 holeBottomLeft)
     {
         var hole = DoorModels.HoleSize;
         var o = new SceneObject("Window");

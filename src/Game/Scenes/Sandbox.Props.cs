@@ -97,7 +97,7 @@ public static partial class Sandbox
         return o;
     }
 
-    static SceneObject Crate(Vector3 floor, int health, float yaw)
+    internal static SceneObject Crate(Vector3 floor, int health, float yaw)
     {
         var size = PropModels.CrateSize;
         var o = new SceneObject("Crate") { Tag = "wood" };
@@ -214,7 +214,7 @@ public static partial class Sandbox
         return fire;
     }
 
-    static SceneObject PetrolCan(Vector3 floor, SceneObject fireball, SceneObject emitter, bool straightStart)
+    internal static SceneObject PetrolCan(Vector3 floor, SceneObject fireball, SceneObject emitter, bool straightStart)
     {
         var size = PropModels.CanSize;
         var o = new SceneObject(straightStart ? "Petrol can (leaking)" : "Petrol can") { Tag = "petrol" };
@@ -244,7 +244,7 @@ public static partial class Sandbox
     }
 
     /// <summary>A fireball: a timed root and its moving child "Sphere", which carries the flame.</summary>
-    static SceneObject FireballTemplate()
+    internal static SceneObject FireballTemplate()
     {
         var t = SceneObject.CreateTemplate("Fireball");
         t.AddComponent<timer_destroy>().ticks = FireballTicks;
@@ -260,7 +260,7 @@ public static partial class Sandbox
     }
 
     /// <summary>The explosion's sound emitter, with the blast's flame and smoke; it removes itself.</summary>
-    static SceneObject ExplosionEmitterTemplate()
+    internal static SceneObject ExplosionEmitterTemplate()
     {
         var t = SceneObject.CreateTemplate("Explosion");
         var source = t.AddComponent<AudioSource>();
