@@ -116,7 +116,7 @@ public static partial class Sandbox
             drop[i] = Debris(o.Transform, c - new Vector3(0, size.Y / 2, 0), sz, Vector3.Zero, PropLook.WoodTint(tint), "wood");
         }
         prop.To_drop = drop;
-        prop.fire_on_object = FireOn(o.Transform, new Vector3(0, size.Y * 0.2f, 0), size.X);
+        prop.fire_on_object = FireOn(o.Transform, new Vector3(0, size.Y * 0.45f, 0), size.X);
         return o;
     }
 
@@ -153,7 +153,7 @@ public static partial class Sandbox
                 PropLook.WoodTint(PropLook.BarrelWood), "wood");
         }
         prop.To_drop = drop;
-        prop.fire_on_object = FireOn(o.Transform, new Vector3(0, h * 0.3f, 0), r * 2f);
+        prop.fire_on_object = FireOn(o.Transform, new Vector3(0, h * 0.45f, 0), r * 2f);
         return o;
     }
 
@@ -176,7 +176,7 @@ public static partial class Sandbox
             drop[i] = Debris(o.Transform, c, sz, new Vector3(0, 0, i % 2 == 0 ? 3f : -4f), PropLook.WoodTint(PropLook.FenceWood), "wood");
         }
         prop.To_drop = drop;
-        prop.fire_on_object = FireOn(o.Transform, new Vector3(0, 0.3f, 0.05f), size.X * 0.6f);
+        prop.fire_on_object = FireOn(o.Transform, new Vector3(0, 0.5f, 0.05f), size.X * 0.6f);
         return o;
     }
 

@@ -11,7 +11,7 @@ public static class FireEffects
 {
     static readonly Color FlameCore = new(1f, 0.86f, 0.36f, 0.95f), FlameMid = new(1f, 0.46f, 0.08f, 0.85f), FlameEnd = new(0.35f, 0.08f, 0.03f, 0f);
     static readonly Color SmokeStart = new(0.08f, 0.07f, 0.06f, 0.75f), SmokeEnd = new(0.20f, 0.19f, 0.18f, 0f);
-    static readonly Color CoreGlow = new(0.95f, 0.38f, 0.06f);
+    static readonly Color CoreGlow = new(0.85f, 0.28f, 0.04f);
 
     /// <summary>A fire of about <paramref name="radius"/> across its base, on a child of <paramref name="parent"/>.</summary>
     public static SceneObject Burning(Transform parent, Vector3 localPosition, float radius)
@@ -19,7 +19,8 @@ public static class FireEffects
         var fire = new SceneObject("Fire");
         fire.Transform.SetParent(parent, worldPositionStays: false);
         fire.Transform.LocalPosition = localPosition;
-        Flames(fire, radius * 1.5f, rate: 70f * radius + 25f, lifetime: 1.0f, max: 120);
+        var flames = Flames(fire, radius * 1.5f, rate: 90f * radius + 30f, lifetime: 1.1f, max: 140);
+        flames.StartSizeMin = radius * 1.1f; flames.StartSizeMax = radius * 1.8f;
         var smoke = new SceneObject("Smoke");
         smoke.Transform.SetParent(fire.Transform, worldPositionStays: false);
         smoke.Transform.LocalPosition = new Vector3(0, radius * 1.2f, 0);
@@ -39,7 +40,7 @@ public static class FireEffects
     {
         var core = new SceneObject("Core");
         core.Transform.SetParent(ball.Transform, worldPositionStays: false);
-        core.Transform.LocalScale = new Vector3(radius * 2f);
+        core.Transform.LocalScale = new Vector3(radius * 1.3f);
         MeshRenderer.Attach(core, Mesh.Sphere, CombatLook.Glow(CoreGlow));
         Flames(ball, radius * 2.4f, rate: 80f, lifetime: 0.45f, max: 48);
         var smoke = new SceneObject("Smoke");
@@ -53,12 +54,12 @@ public static class FireEffects
         var flame = Flames(o, 0.6f, rate: 0f, lifetime: 0.55f, max: 40);
         flame.Looping = false;
         flame.Duration = 0.2f;
-        flame.Bursts.Add(new ParticleBurst(0f, 36));
+        flame.Bursts.Add(new ParticleBurst(0f, 40));
         flame.StartSpeedMin = 2f; flame.StartSpeedMax = 6f;
-        flame.StartSizeMin = 0.6f; flame.StartSizeMax = 1.3f;
+        flame.StartSizeMin = 0.9f; flame.StartSizeMax = 1.8f;
         var smokeObject = new SceneObject("Smoke");
         smokeObject.Transform.SetParent(o.Transform, worldPositionStays: false);
-        var smoke = Smoke(smokeObject, 0.8f, rate: 0f, max: 24);
+        var smoke = Smoke(smokeObject, 1.2f, rate: 0f, max: 24);
         smoke.Looping = false;
         smoke.Duration = 0.3f;
         smoke.Bursts.Add(new ParticleBurst(0.05f, 22));
