@@ -5,9 +5,10 @@ namespace Game.Sandbox;
 
 /// <summary>
 /// How hard something touching a pane or a door hits it. A flame hits for its own damage, an axe blow (an object
-/// carrying the melee contact behaviour) for <see cref="AxeBlow"/>, and a rigid body for its momentum relative to
-/// the door, in kg·m/s rounded down, when that is at least <see cref="MinMomentum"/>; anything else, and anything
-/// belonging to the door itself, does not count.
+/// carrying the melee contact behaviour) for <see cref="AxeBlow"/>, and a loose (non-kinematic) rigid body for its
+/// momentum relative to the door, in kg·m/s rounded down, when that is at least <see cref="MinMomentum"/>.
+/// Anything else does not count: kinematic bodies (bunnies' hit zones, frozen flames), the player's capsule, and
+/// whatever belongs to the door itself.
 /// </summary>
 internal static class PropImpacts
 {
@@ -29,7 +30,7 @@ internal static class PropImpacts
         }
         scratch.Clear();
         var rb = other.AttachedRigidbody ?? o.GetComponent<Rigidbody>();
-        if (rb == null) return 0;
+        if (rb == null || rb.IsKinematic) return 0;
         float momentum = rb.Mass * (rb.Velocity - ownVelocity).Length();
         return momentum >= MinMomentum ? (int)momentum : 0;
     }

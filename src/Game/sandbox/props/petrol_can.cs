@@ -25,7 +25,7 @@ public sealed class petrol_can : Behaviour
     const float ExplosionVolume = 30f;
     static readonly WaitForSeconds StartDelay = new(0.05f);
 
-    LogOnce _goneFireball, _missingPiece, _noTemplate;
+    LogOnce _goneFireball, _missingPiece, _noTemplate, _noEmitter;
 
     /// <summary>Every fireball this can has thrown, oldest first (never emptied).</summary>
     internal IReadOnlyList<SceneObject?> FireBalls => f_balls;
@@ -85,7 +85,9 @@ public sealed class petrol_can : Behaviour
                 source.Volume = ExplosionVolume;
                 source.Play();
             }
+            else _noEmitter.Warn($"petrol_can on {Name}: its sound emitter has no audio source");
         }
+        else _noEmitter.Warn($"petrol_can on {Name}: no sound emitter template");
         if (!Straight_start) Destroy(SceneObject);
     }
 }

@@ -169,7 +169,7 @@ public class DoorTests
     static SceneObject SceneDoor(bool breakAble, string tag = "wood_door")
         => SandboxScene.Door("Door", Vector3.Zero, tag, PropLook.Wood, PropLook.DoorWood, breakAble, 40, 25f);
 
-    static SceneObject Thrown(Vector3 from, Vector3 velocity, float mass)
+    static SceneObject Thrown(Vector3 from, Vector3 velocity, float mass, bool kinematic = false)
     {
         var b = new SceneObject("Thrown");
         b.Transform.Position = from;
@@ -179,6 +179,11 @@ public class DoorTests
         rb.Mass = mass;
         rb.UseGravity = false;
         rb.Velocity = velocity;
+        if (kinematic)
+        {
+            rb.IsKinematic = true;
+            b.AddComponent<Mover>().Velocity = velocity;
+        }
         return b;
     }
 
@@ -196,10 +201,18 @@ public class DoorTests
         Assert.Equal(5, d.glass_strenght);
     }
 
+    /// <summary>Moves a kinematic body at a steady velocity, as an animated one moves.</summary>
+    sealed class Mover : Behaviour
+    {
+        public Vector3 Velocity;
+        protected override void FixedUpdate() => Transform.Position += Velocity * Time.FixedDeltaTime;
+    }
+
     [Theory]
-    [InlineData(2f, 6f, true)]    // 12 kg m/s through the pane: breaks it
-    [InlineData(2f, 0.5f, false)] // 1 kg m/s: too soft to count
-    public void A_body_thrown_at_a_pane_breaks_its_glass_when_it_hits_hard_enough(float mass, float speed, bool breaks)
+    [InlineData(2f, 6f, false, true)]    // 12 kg m/s through the pane: breaks it
+    [InlineData(2f, 0.5f, false, false)] // 1 kg m/s: too soft to count
+    [InlineData(2f, 6f, true, false)]    // a kinematic body (a bunny walking through) does not count
+    public void A_body_thrown_at_a_pane_breaks_its_glass_when_it_hits_hard_enough(float mass, float speed, bool kinematic, bool breaks)
     {
         var rt = World();
         Floor();
@@ -207,7 +220,7 @@ public class DoorTests
         var d = door.GetComponent<destroy_object>()!;
         var pane = door.Transform.Find("Pane")!.SceneObject;
         rt.RunFrames(2);
-        Thrown(pane.Transform.Position + new Vector3(0, 0, -1.5f), new Vector3(0, 0, speed), mass);
+        Thrown(pane.Transform.Position + new Vector3(0, 0, -1.5f), new Vector3(0, 0, speed), mass, kinematic);
         rt.RunFrames(120);
         Assert.Equal(breaks, pane.GetComponent<MeshRenderer>() == null);
         Assert.Equal(breaks, door.Transform.Find("Without glass")!.SceneObject.ActiveSelf);
