@@ -190,6 +190,11 @@ public static partial class Sandbox
         pc.Size = new Vector3(PropModels.CaseSize.X + 0.1f, 0.3f, PropModels.CaseSize.Z + 0.1f);
         pc.Center = new Vector3(0, 0.15f, 0);
 
+        // something on show inside: a lamp that outlives its case
+        var lamp = new SceneObject("Lamp on show");
+        lamp.Transform.Position = floor + new Vector3(0, 0.3f, 0);
+        MeshRenderer.Attach(lamp, PropModels.ShowLamp, PropLook.Paint);
+
         var o = new SceneObject("Glass case") { Tag = "glass" };
         o.Transform.Position = floor;
         MeshRenderer.Attach(o, PropModels.CaseGlass, PropLook.Glass);

@@ -117,6 +117,15 @@ public static class PropModels
         new PropBox(new Vector3(0, 0.3f + CaseSize.Y / 2, 0), CaseSize, Color.White));
     static Mesh? _plinth, _caseGlass;
 
+    /// <summary>An old brass lamp on a stand, shown inside the glass case (origin at its foot).</summary>
+    public static Mesh ShowLamp => _lamp ??= PropMeshes.Boxes("show-lamp",
+        new PropBox(new Vector3(0, 0.02f, 0), new Vector3(0.22f, 0.04f, 0.22f), PropLook.Handle * 0.8f),
+        new PropBox(new Vector3(0, 0.18f, 0), new Vector3(0.04f, 0.3f, 0.04f), PropLook.Handle),
+        new PropBox(new Vector3(0, 0.38f, 0), new Vector3(0.16f, 0.14f, 0.16f), new Color(0.95f, 0.85f, 0.55f)),
+        new PropBox(new Vector3(0, 0.47f, 0), new Vector3(0.2f, 0.04f, 0.2f), PropLook.Handle * 0.8f),
+        new PropBox(new Vector3(0, 0.52f, 0), new Vector3(0.04f, 0.06f, 0.04f), PropLook.Handle));
+    static Mesh? _lamp;
+
     /// <summary>Shards of a broken pane or case: local centre, size and turn.</summary>
     public static readonly (Vector3 Centre, Vector3 Size, Vector3 Euler)[] CaseShards =
     {
