@@ -94,13 +94,16 @@ public class CanAndFlameTests
         rt.RunFrames(2);
         Assert.False(can.SceneObject.IsDestroyed);
 
+        // one fireball removed by its timer, one whose flame went into a prop
         SceneObject.Destroy(can.FireBalls[0]);
+        SceneObject.Destroy(can.FireBalls[1]!.Transform.Find("Sphere")!.SceneObject);
         rt.RunFrames(1);
         can.explosion_on();
         can.explosion_on();
         rt.RunFrames(1);
         Assert.Equal(9, can.FireBalls.Count); // never emptied
         Assert.Equal(1, log.Count("already gone"));
+        Assert.Equal(1, log.Count("without its timer, sphere or rigid body"));
     }
 
     // ---- flames ----
