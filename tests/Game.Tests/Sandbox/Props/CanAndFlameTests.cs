@@ -51,7 +51,7 @@ public class CanAndFlameTests
     }
 
     [Fact]
-    public void An_explosion_throws_its_fireballs_outward_from_just_above_the_can_each_timed_for_two_seconds()
+    public void An_explosion_throws_its_fireballs_outward_from_just_above_the_can_and_they_go_after_two_seconds()
     {
         var rt = World();
         Floor();
@@ -79,6 +79,10 @@ public class CanAndFlameTests
             if (new Vector2(now.X, now.Z).Length() > new Vector2(starts[i].X, starts[i].Z).Length() + 0.02f) outward++;
         }
         Assert.True(outward >= 4, $"{outward} of 6 moved outward");
+        rt.RunFrames(100);
+        Assert.Contains(can.FireBalls, b => !b!.IsDestroyed);
+        rt.RunFrames(30);
+        Assert.All(can.FireBalls, b => Assert.True(b!.IsDestroyed)); // two seconds from their start
     }
 
     [Fact]

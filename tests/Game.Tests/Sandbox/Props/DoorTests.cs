@@ -241,6 +241,32 @@ public class DoorTests
     }
 
     [Fact]
+    public void Shots_do_nothing_to_a_wooden_door_on_its_hinge_and_show_the_wood_effect_once_it_is_knocked_off()
+    {
+        var rt = World();
+        Floor();
+        var pools = EffectsKit.BuildPools();
+        var resolver = new SceneObject("Resolver").AddComponent<shoot_handle>();
+        var door = SceneDoor(breakAble: false);
+        var d = door.GetComponent<destroy_object>()!;
+        rt.RunFrames(2);
+        Vector3 eye = door.Transform.Position + new Vector3(0.2f, -0.5f, -3f);
+
+        resolver.register_shoot(eye, Vector3.UnitZ, 30);
+        rt.RunFrames(1);
+        Assert.False(EffectsKit.Fired(pools.Wood[0]));
+        Assert.Equal(40, d.strenght);
+
+        d.Input_damage(41, false);
+        rt.RunFrames(1);
+        Assert.Equal("wood", door.Tag);
+        resolver.register_shoot(eye, Vector3.UnitZ, 30);
+        rt.RunFrames(1);
+        Assert.True(EffectsKit.Fired(pools.Wood[0]));
+        Assert.True(Vector3.Distance(door.Transform.Position, pools.Wood[0]!.Transform.Position) < 1.2f);
+    }
+
+    [Fact]
     public void A_fireball_through_a_pane_breaks_the_glass_and_sticks_to_the_door()
     {
         var rt = World();
