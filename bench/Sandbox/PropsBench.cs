@@ -41,7 +41,7 @@ public static class PropsBench
         // explosions, one every 5 s, far enough apart that no fireball reaches another can
         long callBytes = 0;
         double callMs = 0;
-        int before = rt.ObjectCount;
+        int before = rt.ObjectCount, created = 0;
         var flying = new List<double>();
         for (int e = 0; e < Explosions; e++)
         {
@@ -49,7 +49,9 @@ public static class PropsBench
             rt.Frame(Dt);
             // set off from an update, as a shot does: the can is gone before the next physics step
             var detonator = can.AddComponent<Detonator>();
+            int live = rt.ObjectCount;
             rt.Frame(Dt);
+            created += rt.ObjectCount - live + 1; // the can itself went at the end of that frame
             callBytes += detonator.Bytes;
             callMs += detonator.Ms;
             long f0 = GC.GetAllocatedBytesForCurrentThread();
@@ -59,7 +61,8 @@ public static class PropsBench
         }
         report("props explosion call", callMs / Explosions, "ms");
         report("props explosion allocated by the call", callBytes / (double)Explosions, "bytes");
-        report("props explosion objects created", (rt.ObjectCount - before) / (double)Explosions, "objects left per explosion (removed by their timers once those run)");
+        report("props explosion objects created", created / (double)Explosions, "objects");
+        report("props explosion objects left 5 s later", (rt.ObjectCount - before) / (double)Explosions, "objects");
         flying.Sort();
         report("props first second after an explosion allocated per frame", flying[flying.Count / 2], "bytes");
     }
