@@ -20,8 +20,8 @@ public sealed partial class SandboxAutopilot
     public static readonly IReadOnlyDictionary<string, int> Stages = new Dictionary<string, int>(StringComparer.Ordinal)
     {
         ["rifle"] = 90, ["impact-stone"] = 80, ["impact-wood"] = 80, ["impact-metal"] = 80, ["impact-dirt"] = 80,
-        ["shells"] = 150, ["third-person"] = 130, ["pause-ru"] = 130, ["bunnies"] = 300, ["headless"] = 100,
-        ["burning"] = 80, ["ragdoll"] = 170, ["decal"] = 170, ["can"] = 76, ["burnt-crate"] = 330,
+        ["shells"] = 110, ["third-person"] = 130, ["pause-ru"] = 130, ["bunnies"] = 100, ["headless"] = 70,
+        ["burning"] = 60, ["ragdoll"] = 130, ["decal"] = 150, ["can"] = 76, ["burnt-crate"] = 330,
         ["door-glass"] = 120, ["door-unhinged"] = 200, ["scope"] = 90, ["scope-view"] = 130, ["pistol-laser"] = 120,
         ["lamp"] = 120,
     };
@@ -30,6 +30,7 @@ public sealed partial class SandboxAutopilot
     int _stageFrame;
     bool _stageReloaded;
     SceneObject? _stageBunny;
+    Vector3 _stagePoint;
 
     void ReadStage()
     {
@@ -63,9 +64,9 @@ public sealed partial class SandboxAutopilot
                 if (t > 0.5f) Fire(true);
                 break;
             case "shells":
-                // a burst at the paving, then a look down at where the shells fell, to the right
-                if (t < 1.6f) { Stand(f, new(-3f, -30f), new(-3f, 0f, -26f)); if (t > 0.3f) Fire(true); }
-                else AimAt(p.Transform.Position + p.Transform.Right * 1.4f + p.Transform.Forward * 0.6f);
+                // a burst at the earth close ahead and to the right, where the shells land
+                Stand(f, new(-22f, -25f), new(-20.8f, 0f, -23f));
+                if (t > 0.3f) Fire(true);
                 break;
             case "third-person":
                 Stand(f, new(0f, -30f), new(-4f, 1.2f, -20f));
@@ -89,25 +90,24 @@ public sealed partial class SandboxAutopilot
                 break;
             case "bunnies":
                 Stand(f, new(-8f, 0f), new(-8f, 0.6f, 14f));
-                if (f == 0) { Bunny(new(-10f, 0f, 6f)); Bunny(new(-6f, 0f, 7f)); Bunny(new(-8f, 0f, 9f)); }
+                if (f == 0) { Bunny(new(-10f, 0f, 11f)); Bunny(new(-6f, 0f, 12f)); Bunny(new(-8f, 0f, 14f)); }
                 break;
             case "headless":
                 StandBeforeBunny(f, t);
-                if (f == 30) Zone(true)?.head_break();
+                if (f == 10) Zone(true)?.head_break();
                 break;
             case "burning":
                 StandBeforeBunny(f, t);
-                if (f == 20) Zone(false)?.Burn_me();
+                if (f == 10) Zone(false)?.Burn_me();
                 break;
             case "ragdoll":
                 StandBeforeBunny(f, t);
-                if (f == 30) _stageBunny?.GetComponent<killer_bunny>()?.receive_dmg(1000, false);
+                if (f == 10) _stageBunny?.GetComponent<killer_bunny>()?.receive_dmg(1000, false);
                 break;
             case "decal":
                 // bullets through a bunny: its blood falls and marks the ground
-                StandBeforeBunny(f, t);
-                if (t > 0.5f && t < 1.6f) Fire(true);
-                if (t >= 1.6f && _stageBunny != null) AimAt(_stageBunny.Transform.Position + new Vector3(0f, -0.5f, -1.2f));
+                if (f < 90) { StandBeforeBunny(f, t); if (f > 20) Fire(true); }
+                else { if (f == 90) _stagePoint = _stageBunny?.Transform.Position ?? new Vector3(-8f, 0f, 10f); AimAt(_stagePoint); }
                 break;
             case "can":
                 Stand(f, new(23.5f, 0f), new(23.5f, 0.8f, 5.8f));
@@ -132,18 +132,18 @@ public sealed partial class SandboxAutopilot
                 break;
             case "scope":
             case "scope-view":
-                if (f == 0) { p.picking_up("scope_a"); p.picking_up("suppressor_a"); }
+                if (f == 3) { p.picking_up("scope_a"); p.picking_up("suppressor_a"); } // once the player has started
                 Stand(f, new(-28f, -31.5f), new(-29.8f, 1.5f, -25f));
                 if (_stage == "scope-view" && t > 0.6f) _input.HoldRight();
                 break;
             case "pistol-laser":
-                if (f == 0) p.picking_up("old_pistol");
-                if (f == 5) p.picking_up("laser_a");
+                if (f == 3) p.picking_up("old_pistol");
+                if (f == 8) p.picking_up("laser_a");
                 Stand(f, new(30f, -35.5f), new(30.6f, 1.4f, -40f));
                 break;
             case "lamp":
-                if (f == 0) { p.picking_up("lamp_a"); Dusk(runtime); }
-                Stand(f, new(-35.5f, -35.5f), new(-39.5f, 0.8f, -39.5f));
+                if (f == 3) { p.picking_up("lamp_a"); Dusk(runtime); }
+                Stand(f, new(-33f, -33f), new(-39.5f, 0.8f, -39.5f));
                 break;
         }
     }
@@ -169,10 +169,10 @@ public sealed partial class SandboxAutopilot
         if (t > 0.5f) Fire(true);
     }
 
-    /// <summary>A bunny 4 units ahead of the player in the bunnies' corner, looked at all along.</summary>
+    /// <summary>A bunny 7 units ahead of the player in the bunnies' corner, looked at all along.</summary>
     void StandBeforeBunny(int f, float t)
     {
-        if (f == 0) _stageBunny = Bunny(new(-8f, 0f, 8f));
+        if (f == 0) _stageBunny = Bunny(new(-8f, 0f, 11f));
         var look = _stageBunny is { IsDestroyed: false } b ? b.Transform.Position + new Vector3(0f, 0.45f, 0f) : new Vector3(-8f, 0.5f, 8f);
         Stand(f, new(-8f, 4f), look);
     }
@@ -197,7 +197,7 @@ public sealed partial class SandboxAutopilot
     static void Dusk(Runtime runtime)
     {
         var rs = runtime.RenderSettings;
-        rs.Ambient = new Color(0.05f, 0.05f, 0.07f);
+        rs.Ambient = new Color(0.1f, 0.1f, 0.13f);
         rs.SkyTop = new Color(0.02f, 0.03f, 0.06f);
         rs.SkyHorizon = new Color(0.06f, 0.07f, 0.1f);
         rs.FogColor = new Color(0.04f, 0.05f, 0.07f);
