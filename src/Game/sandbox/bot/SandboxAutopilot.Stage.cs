@@ -30,11 +30,13 @@ public sealed partial class SandboxAutopilot
     int _stageFrame;
     bool _stageReloaded;
     SceneObject? _stageBunny;
+
+    /// <summary>The staged bunny, once there is one.</summary>
+    internal SceneObject? StageBunny => _stageBunny;
     Vector3 _stagePoint;
 
-    void ReadStage()
+    void ReadStage(string? name)
     {
-        var name = Environment.GetEnvironmentVariable(StageVariable);
         if (string.IsNullOrEmpty(name)) return;
         if (!Stages.ContainsKey(name))
         {

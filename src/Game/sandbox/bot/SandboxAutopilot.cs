@@ -46,10 +46,14 @@ public sealed partial class SandboxAutopilot
     int _pressFrames;
     Key _pressKey;
 
-    public SandboxAutopilot(Runtime runtime)
+    /// <summary>The autopilot of a run: the tour, or the stage named by the environment variable <see cref="StageVariable"/>.</summary>
+    public SandboxAutopilot(Runtime runtime) : this(runtime, Environment.GetEnvironmentVariable(StageVariable)) { }
+
+    /// <summary>The tour when <paramref name="stage"/> is null or empty, else that stage.</summary>
+    internal SandboxAutopilot(Runtime runtime, string? stage)
     {
         _runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
-        ReadStage();
+        ReadStage(stage);
         var lane = Yard.LaneStart;
         float laneFar = Yard.LaneTargetDistances[^1];
         _tour = new[]
