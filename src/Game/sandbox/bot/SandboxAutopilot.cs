@@ -172,7 +172,7 @@ public sealed partial class SandboxAutopilot
 
     static float ActLength(Act act) => act switch
     {
-        Act.Items => 40f,
+        Act.Items => 60f,
         Act.ThirdPerson => ViewSeconds + 1f,
         Act.Pause => PanelSeconds + 1f,
         _ => SwingSeconds + 2f,
@@ -184,6 +184,7 @@ public sealed partial class SandboxAutopilot
         _stopsDone++;
         _stopClock = _actClock = 0f;
         _itemIndex = 0;
+        _itemNextPress = 0f;
         _walkedBefore = false;
     }
 
@@ -336,15 +337,16 @@ public sealed partial class SandboxAutopilot
         Next();
     }
 
-    // each round at the items ends by taking one weapon, in turn: the axe (for the panes), the rifle, the pistol
-    static readonly string[] WeaponRounds = { "axe", "Assault57", "old_pistol" };
+    // each round at the items ends by taking one weapon, in turn: the axe (for the panes), the pistol, the rifle
+    static readonly string[] WeaponRounds = { "axe", "old_pistol", "Assault57" };
     static readonly HashSet<string> WeaponIds = new(WeaponRounds, StringComparer.Ordinal);
     int _itemRound;
     readonly List<SceneObject> _items = new();
 
-    /// <summary>The items to press E on this round: every attachment lying about, then this round's weapon.</summary>
+    /// <summary>The items to press E on this round: every attachment lying about (none with the axe, which takes none), then this round's weapon.</summary>
     void ListItems()
     {
+        bool axe = HoldingAxe();
         _items.Clear();
         _found.Clear();
         SceneObject.FindAllWithTag("eq", _found);
@@ -354,10 +356,11 @@ public sealed partial class SandboxAutopilot
         {
             var id = o.GetComponent<equipment>()?.ID;
             if (id == null) continue;
-            if (!WeaponIds.Contains(id)) _items.Add(o);
+            if (!WeaponIds.Contains(id)) { if (!axe) _items.Add(o); }
             else if (id == weapon && last == null) last = o;
         }
         if (last != null) _items.Add(last);
+        Log.Info($"sandbox autopilot: at the items, {_items.Count} to take, the {weapon} last");
     }
 
     void Items(float dt)
@@ -366,9 +369,18 @@ public sealed partial class SandboxAutopilot
         {
             ListItems();
             _itemRound++;
+            _itemClock = _itemNextPress = 0f;
+            _itemTries = 0;
         }
         _actClock += dt;
-        while (_itemIndex < _items.Count && _items[_itemIndex].IsDestroyed) _itemIndex++;
+        _itemClock += dt;
+        // taken (gone), refused after a few presses, or out of reach for too long: the next one
+        while (_itemIndex < _items.Count && (_items[_itemIndex].IsDestroyed || _itemTries >= ItemTries || _itemClock > ItemSeconds))
+        {
+            _itemIndex++;
+            _itemClock = _itemNextPress = 0f;
+            _itemTries = 0;
+        }
         if (_itemIndex >= _items.Count || _actClock > ActLength(Act.Items)) { Next(); return; }
         var item = _items[_itemIndex];
         var p = _player!;
@@ -380,12 +392,19 @@ public sealed partial class SandboxAutopilot
             Walk(flat, dt);
             return;
         }
-        if (AimAt(at))
+        // a press, then a moment to see whether it was taken
+        if (AimAt(at) && _itemClock >= _itemNextPress)
         {
             Press(Key.E);
-            _itemIndex++; // a refused item stays where it is: move on to the next
+            _itemTries++;
+            _itemNextPress = _itemClock + ItemPressGap;
         }
     }
+
+    const int ItemTries = 3;
+    const float ItemSeconds = 10f, ItemPressGap = 0.3f;
+    int _itemTries;
+    float _itemClock, _itemNextPress;
 
     void PauseOnce(Vector3 point, float dt)
     {

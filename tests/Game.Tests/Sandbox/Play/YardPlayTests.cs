@@ -7,12 +7,12 @@ using Yard = Game.Scenes.Sandbox;
 namespace Game.Tests.Sandbox.Played;
 
 /// <summary>
-/// Six minutes of the yard played by its autopilot, headless and strict (an exception in any behaviour fails the
+/// Eight minutes of the yard played by its autopilot, headless and strict (an exception in any behaviour fails the
 /// run), with the live objects counted each minute and what the tour did to the yard noted at the end.
 /// </summary>
 public sealed class YardRun
 {
-    public const int Minutes = 6;
+    public const int Minutes = 8;
     public readonly List<(int Objects, int Bodies, int Behaviours)> PerMinute = new();
     public readonly int CansAtStart, CansAtEnd, CratesAtStart, CratesAtEnd, ItemsTaken;
     public readonly bool SawPistol, SawAxe, SawHeadBroken, SawBunnyDie;
@@ -83,17 +83,20 @@ public class YardPlayTests : IClassFixture<YardRun>
     [Fact]
     public void The_live_objects_bodies_and_behaviours_stay_bounded_while_the_autopilot_plays()
     {
-        // after the first minute (the first spawns, the corner's fire) the counts only move with what is in flight:
+        // after the first minute (the first spawns, the corner's fire) the counts move only with the living bunnies
+        // (18 to 24, a dozen objects and bodies each), the dead ones lying for 12 s, debris and what is in flight;
         // a leak of one object per shot, squeak or explosion would add hundreds a minute
-        var first = _run.PerMinute[1];
-        for (int m = 2; m < _run.PerMinute.Count; m++)
-        {
-            var now = _run.PerMinute[m];
-            Assert.True(now.Objects <= first.Objects * 1.15, $"minute {m + 1}: {now.Objects} objects against {first.Objects} at minute 2");
-            Assert.True(now.Bodies <= first.Bodies * 1.15, $"minute {m + 1}: {now.Bodies} bodies against {first.Bodies} at minute 2");
-            Assert.True(now.Behaviours <= first.Behaviours * 1.15, $"minute {m + 1}: {now.Behaviours} behaviours against {first.Behaviours} at minute 2");
-        }
+        var m = _run.PerMinute;
+        string all = string.Join("; ", m.Select((c, i) => $"minute {i + 1}: {c.Objects} objects, {c.Bodies} bodies, {c.Behaviours} behaviours"));
+        int early = 1, late = m.Count - 3;
+        Assert.True(Mean(m, late, c => c.Objects) <= 1.3 * Mean(m, early, c => c.Objects), all);
+        Assert.True(Mean(m, late, c => c.Bodies) <= 1.3 * Mean(m, early, c => c.Bodies), all);
+        Assert.True(Mean(m, late, c => c.Behaviours) <= 1.3 * Mean(m, early, c => c.Behaviours), all);
     }
+
+    // the mean of three minutes from the given one
+    static double Mean(List<(int Objects, int Bodies, int Behaviours)> m, int from, Func<(int Objects, int Bodies, int Behaviours), int> of)
+        => (of(m[from]) + of(m[from + 1]) + of(m[from + 2])) / 3.0;
 
     [Fact]
     public void The_tour_takes_items_changes_weapons_blows_up_cans_breaks_props_and_kills_bunnies()
