@@ -36,6 +36,8 @@ public sealed class WindowHost : IHost
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        // the window holds its own connection now: the probe's may go without the server resetting
+        DisplayProbe.Release();
         if (!IsWindowReady())
         {
             Log.Error("The window could not be opened.");
