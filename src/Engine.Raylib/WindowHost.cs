@@ -10,6 +10,9 @@ namespace Engine.Raylib;
 /// </summary>
 public sealed class WindowHost : IHost
 {
+    /// <summary>The smallest window the interface is laid out for without overlaps.</summary>
+    public const int MinWidth = 800, MinHeight = 450;
+
     /// <summary>Whether a window can be opened here (an X display is reachable); opening one without it kills the process.</summary>
     public static bool CanOpenDisplay() => DisplayProbe.CanOpenDisplay();
 
@@ -44,6 +47,8 @@ public sealed class WindowHost : IHost
             return 2;
         }
         SetExitKey(KeyboardKey.Null); // Esc belongs to the game
+        SetWindowMinSize(MinWidth, MinHeight);
+        FitToMonitor();
         // a fixed step is for reproducible runs: no frame cap, as fast as the machine goes
         SetTargetFPS(options.FixedDeltaTime is null ? 60 : 0);
 
@@ -57,7 +62,10 @@ public sealed class WindowHost : IHost
         var overlay = new StatsOverlay(fonts);
         var audio = RaylibAudio.TryOpen();
         Action<string> onLoaded = _ => scene.OnSceneLoaded();
-        runtime.InputSource = new RaylibInput();
+        var input = new RaylibInput();
+        var oldCapture = runtime.Input.PointerCapture;
+        runtime.InputSource = input;
+        runtime.Input.PointerCapture = input;
         runtime.TextMeasurer = fonts;
         if (audio != null) runtime.Audio = audio;
         runtime.Scenes.Loaded += onLoaded;
@@ -71,6 +79,8 @@ public sealed class WindowHost : IHost
             runtime.Shutdown();
             runtime.Scenes.Loaded -= onLoaded;
             runtime.InputSource = oldInput;
+            runtime.Input.PointerCapture = oldCapture;
+            input.Dispose();
             runtime.TextMeasurer = oldMeasurer;
             runtime.Audio = oldAudio;
             audio?.Dispose();
@@ -126,6 +136,18 @@ public sealed class WindowHost : IHost
         }
         FramesRendered = frames;
         AverageFrameSeconds = frames > 1 ? (last - firstFrameEnd) / (frames - 1) : 0;
+    }
+
+    /// <summary>A window bigger than the screen it opens on is shrunk to the screen (never below the minimum).</summary>
+    static void FitToMonitor()
+    {
+        int m = GetCurrentMonitor();
+        int mw = GetMonitorWidth(m), mh = GetMonitorHeight(m);
+        if (mw <= 0 || mh <= 0) return;
+        int w = GetScreenWidth(), h = GetScreenHeight();
+        if (w <= mw && h <= mh) return;
+        SetWindowSize(Math.Max(MinWidth, Math.Min(w, mw)), Math.Max(MinHeight, Math.Min(h, mh)));
+        SetWindowPosition(0, 0);
     }
 
     static void Capture(string path)

@@ -28,6 +28,27 @@ internal static class LinkOpener
         return PlatformServices.Current.Device.OpenPage(url);
     }
 
+    /// <summary>False when the device hands pages to a desktop opener that is not installed (xdg-open on Linux).</summary>
+    static bool DesktopCanOpen()
+        => PlatformServices.Current.Device.PageOpener is not DesktopPageOpener || !OperatingSystem.IsLinux()
+           || OnPath("xdg-open", Environment.GetEnvironmentVariable("PATH"));
+
+    /// <summary>Whether an executable file of that name is in one of the folders of a PATH value.</summary>
+    internal static bool OnPath(string program, string? path)
+    {
+        if (string.IsNullOrEmpty(path)) return false;
+        foreach (var dir in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            try
+            {
+                var f = new FileInfo(Path.Combine(dir, program));
+                if (f.Exists && (OperatingSystem.IsWindows() || (f.UnixFileMode & (UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute)) != 0)) return true;
+            }
+            catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException) { }
+        }
+        return false;
+    }
+
     static string ForLog(string? url)
     {
         if (url == null) return "(null)";
@@ -38,7 +59,8 @@ internal static class LinkOpener
     /// <summary>A link operation: open the page, then report it whether or not it could be opened.</summary>
     public static void OpenAndReport(string url, string whatLink)
     {
-        Open(url);
+        // the player sees the address when nothing on this desktop will show the page
+        if (!Open(url) || !DesktopCanOpen()) LinkNotice.Find()?.Show(url);
         AnalyticsEventManager.OnEvent("OpenLink", "WhatLink", whatLink);
     }
 }
