@@ -19,6 +19,11 @@ public sealed class WindowHost : IHost
     /// <summary>Draw calls of the last rendered frame (our mesh draws plus batched flushes).</summary>
     public int LastDrawCalls { get; private set; }
 
+    string? _requestedShot;
+
+    /// <summary>Writes the next drawn frame as a PNG (scripted window runs take pictures mid-run with it).</summary>
+    public void RequestScreenshot(string path) => _requestedShot = path;
+
     /// <summary>Frames rendered by the last <see cref="Run"/>.</summary>
     public long FramesRendered { get; private set; }
 
@@ -124,6 +129,11 @@ public sealed class WindowHost : IHost
             LastDrawCalls = stats.Calls;
             if (overlay.Visible) overlay.Draw(ui, runtime, LastDrawCalls, scene.StaticBatchCount);
             if (lastFrame && !string.IsNullOrEmpty(options.ScreenshotPath)) Capture(options.ScreenshotPath);
+            if (_requestedShot != null)
+            {
+                Capture(_requestedShot);
+                _requestedShot = null;
+            }
             double t2 = clock.Elapsed.TotalSeconds;
             EndDrawing();
 

@@ -99,6 +99,12 @@ public static partial class Play
         var sens = CreateSlider("SensitivityBar", menu.Transform, Top, new Vector2(0, 250), new Vector2(640, 36), SensitivityMin, SensitivityMax, CameraController.DefaultSensitivity, SliderTrack);
         sens.Direction = SliderDirection.RightToLeft;
         if (sens.SceneObject.GetComponent<Image>() is { } track) track.Color = Accent;
+        if (sens.FillRect != null)
+        {
+            // the unlit part reaches under the handle, so its rounded end does not show a sliver of the lit track
+            sens.FillRect.SizeDelta = new Vector2(36, 0);
+            sens.FillRect.AnchoredPosition = new Vector2(-18, 0);
+        }
         sens.UpdateVisuals();
         CreateText("SensSlow", menu.Transform, "slow", 28, new Color(0.7f, 0.72f, 0.8f), Top, new Vector2(-400, 250), new Vector2(140, 44), TextAnchor.MiddleRight);
         CreateText("SensFast", menu.Transform, "fast", 28, new Color(0.7f, 0.72f, 0.8f), Top, new Vector2(400, 250), new Vector2(140, 44), TextAnchor.MiddleLeft);

@@ -157,12 +157,16 @@ public static partial class Play
     /// <summary>The notice with a page's address when the desktop cannot open it: above every panel.</summary>
     static void BuildLinkNotice(Transform root)
     {
-        var box = CreateImage("LinkNotice", root, new Color(0.16f, 0.18f, 0.24f, 1f), Bottom, new Vector2(0, -40), new Vector2(1100, 150));
+        var holder = CreateRect("LinkNotice", root, Center, Vector2.Zero, Vector2.Zero);
+        holder.Stretch();
+        // at the very top, over the dimmed HUD and clear of the panels' own buttons
+        var box = CreateImage("Box", holder.Transform, new Color(0.16f, 0.18f, 0.24f, 1f), Top, new Vector2(0, 6), new Vector2(1100, 118));
         box.CornerRadius = 22;
         box.RaycastTarget = false;
-        var notice = box.SceneObject.AddComponent<LinkNotice>();
-        notice.Message = CreateText("Message", box.Transform, Texts.En["links.cannotOpen"], 32, Color.White, Top, new Vector2(0, 14), new Vector2(1040, 50));
-        notice.Address = CreateText("Address", box.Transform, "", 30, Gold, Bottom, new Vector2(0, -18), new Vector2(1040, 60));
+        var notice = holder.SceneObject.AddComponent<LinkNotice>();
+        notice.Box = box.SceneObject;
+        notice.Message = CreateText("Message", box.Transform, Texts.En["links.cannotOpen"], 30, Color.White, Top, new Vector2(0, 8), new Vector2(1040, 48));
+        notice.Address = CreateText("Address", box.Transform, "", 30, Gold, Bottom, new Vector2(0, -8), new Vector2(1040, 52));
         notice.Address.BestFit = true;
         box.SceneObject.SetActive(false);
     }

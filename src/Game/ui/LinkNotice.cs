@@ -13,6 +13,8 @@ public sealed class LinkNotice : Behaviour
     public const float ShowSeconds = 6f;
     public Text? Message;
     public Text? Address;
+    /// <summary>What is shown; the notice's own object stays active so that links can find it.</summary>
+    public SceneObject? Box;
     float _left;
 
     /// <summary>The arena's notice, if the scene has one.</summary>
@@ -23,13 +25,16 @@ public sealed class LinkNotice : Behaviour
         if (Message != null) Message.Value = Texts.Get("links.cannotOpen");
         if (Address != null) Address.Value = address ?? "";
         _left = ShowSeconds;
-        SceneObject.SetActive(true);
+        Box?.SetActive(true);
     }
+
+    public bool Showing => Box != null && Box.ActiveSelf;
 
     protected override void Update()
     {
+        if (_left <= 0f) return;
         _left -= Time.UnscaledDeltaTime;
-        if (_left <= 0f) SceneObject.SetActive(false);
+        if (_left <= 0f) Box?.SetActive(false);
     }
 
     internal string ShownAddress => Address?.Value ?? "";

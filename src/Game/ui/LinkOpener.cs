@@ -23,9 +23,13 @@ internal static class LinkOpener
             {
                 if (refused.Add(url ?? "")) Log.Warning($"Links: refused \"{ForLog(url)}\": only http and https pages are opened");
             }
+            LinkNotice.Find()?.Show(url);
             return false;
         }
-        return PlatformServices.Current.Device.OpenPage(url);
+        bool handed = PlatformServices.Current.Device.OpenPage(url);
+        // the player sees the address when nothing on this desktop will show the page
+        if (!handed || !DesktopCanOpen()) LinkNotice.Find()?.Show(url);
+        return handed;
     }
 
     /// <summary>False when the device hands pages to a desktop opener that is not installed (xdg-open on Linux).</summary>
@@ -59,8 +63,7 @@ internal static class LinkOpener
     /// <summary>A link operation: open the page, then report it whether or not it could be opened.</summary>
     public static void OpenAndReport(string url, string whatLink)
     {
-        // the player sees the address when nothing on this desktop will show the page
-        if (!Open(url) || !DesktopCanOpen()) LinkNotice.Find()?.Show(url);
+        Open(url);
         AnalyticsEventManager.OnEvent("OpenLink", "WhatLink", whatLink);
     }
 }
