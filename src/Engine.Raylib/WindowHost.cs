@@ -21,6 +21,9 @@ public sealed class WindowHost : IHost
 
     string? _requestedShot;
 
+    /// <summary>Where the F3 statistics box of that size sits in a window of that size: x, y, width, height.</summary>
+    public static Vector4 StatsBox(Vector2 screen, Vector2 size) => StatsOverlay.Place(screen, size);
+
     /// <summary>Writes the next drawn frame as a PNG (scripted window runs take pictures mid-run with it).</summary>
     public void RequestScreenshot(string path) => _requestedShot = path;
 
