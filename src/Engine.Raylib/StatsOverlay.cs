@@ -31,7 +31,7 @@ sealed class StatsOverlay
     }
 
     /// <summary>Top of the box as a share of the window height: under the top-right buttons, above the fire button.</summary>
-    public const float TopShare = 0.27f;
+    public const float TopShare = 0.3f;
 
     /// <summary>
     /// The box (x, y, width, height) at the right edge, a little over a quarter down: the one place the arena's

@@ -108,13 +108,13 @@ public sealed class WindowHost : IHost
         long frames = 0;
         while (!WindowShouldClose())
         {
-            if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
-            if (IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
-            if (IsKeyPressed(KeyboardKey.F4)) runtime.WorldDraw.DebugView = !runtime.WorldDraw.DebugView;
-
             double t0 = clock.Elapsed.TotalSeconds;
             options.BeforeFrame?.Invoke(runtime);
             runtime.Frame(dt);
+            // the window's own keys read the frame's edges, so a tap shorter than a frame counts here too
+            if (runtime.Input.GetKeyDown(Key.F11)) ToggleBorderlessWindowed();
+            if (runtime.Input.GetKeyDown(Key.F3)) overlay.Visible = !overlay.Visible;
+            if (runtime.Input.GetKeyDown(Key.F4)) runtime.WorldDraw.DebugView = !runtime.WorldDraw.DebugView;
             audio?.Update();
             frames++;
             bool lastFrame = runtime.QuitRequested || (options.Frames is int n && frames >= n);

@@ -101,6 +101,13 @@ public static class Program
         yield return 20;
         Shot("hud");
         yield return 1;
+        // F3: the statistics box, clear of the HUD
+        Xdo("keydown", "--delay", "0", "F3", "keyup", "--delay", "0", "F3");
+        yield return 20;
+        Shot("stats");
+        yield return 1;
+        Xdo("keydown", "--delay", "0", "F3", "keyup", "--delay", "0", "F3");
+        yield return 2;
 
         // JUMP: an instant click lifts the player
         float y0 = SceneObject.Find("Player")?.Transform.Position.Y ?? 0f, top = y0;

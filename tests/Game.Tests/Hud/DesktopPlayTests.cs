@@ -170,6 +170,14 @@ public class DesktopPlayTests
             boxes.Add((o.Name, r.ScreenRect));
         }
         boxes.Add(("JoystickBG", Obj("JoystickBG").GetComponent<UiRect>()!.ScreenRect));
+        // the promotion buttons show while the aim rests on a board: all of them at once here
+        var panels = SceneObject.Find("Panels")!.Transform.Find("SafeArea")!;
+        for (int i = 0; i < panels.ChildCount; i++)
+            if (panels.GetChild(i).SceneObject.Name.StartsWith("Promo", StringComparison.Ordinal)) panels.GetChild(i).SceneObject.SetActive(true);
+        rt.RunFrames(1);
+        for (int i = 0; i < panels.ChildCount; i++)
+            if (panels.GetChild(i).SceneObject is { ActiveSelf: true } p && p.Name.StartsWith("Promo", StringComparison.Ordinal))
+                boxes.Add((p.Name, p.GetComponent<UiRect>()!.ScreenRect));
         Assert.Contains(boxes, b => b.Name == "Health");
         Assert.Contains(boxes, b => b.Name == "WeaponBar");
         foreach (var b in boxes) Assert.True(b.R.X >= -0.5f && b.R.XMax <= w + 0.5f && b.R.Y >= -0.5f && b.R.YMax <= h + 0.5f, $"{b.Name} leaves the {w}x{h} window: {b.R}");
