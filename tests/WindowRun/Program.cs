@@ -187,12 +187,14 @@ public static class Program
         Check(Active("LinkNotice/Box"), "a link the desktop cannot open shows its address");
         Shot("link-notice");
         yield return 1;
+        foreach (int f in EveryLink("LinksScreen", "Privacy", "Quit", "CloseButton")) yield return f;
         foreach (int f in ClickObject("LinksScreen/CloseButton")) yield return f;
         Check(!Active("LinksScreen") && Active("SettingsMenu"), "closing the links brings the settings back");
         foreach (int f in ClickObject("MoreGamesButton")) yield return f;
         Check(Active("RestartScreen") && !Active("SettingsMenu"), "MORE GAMES replaces the settings on screen");
         Shot("more-games");
         yield return 1;
+        foreach (int f in EveryLink("RestartScreen", "PlayAgain", "CloseButton")) yield return f;
         foreach (int f in ClickObject("RestartScreen/CloseButton")) yield return f;
         Check(Active("SettingsMenu"), "closing more games brings the settings back");
         foreach (int f in ClickObject("SettingsMenu/CloseButton")) yield return f;
@@ -214,8 +216,13 @@ public static class Program
         foreach (int f in ClickObject("VotePanel/CloseButton")) yield return f;
         Check(!Active("VotePanel"), "the vote's CLOSE closes it");
 
-        // review prompt: a star, then submit
+        // review prompt: later, then again with a star and submit
         var review = SceneObject.FindComponent<Game.Review>();
+        review?.ReviewPanel?.SetActive(true);
+        yield return 3;
+        foreach (int f in ClickObject("ReviewPanel/CloseButton")) yield return f;
+        yield return 3;
+        Check(!Active("ReviewPanel"), "an instant click on LATER closes the review prompt");
         review?.ReviewPanel?.SetActive(true);
         yield return 3;
         Check(Active("ReviewPanel"), "the review prompt opens");
@@ -249,6 +256,27 @@ public static class Program
         foreach (int f in ClickObject("SettingsMenu/Lang_en")) yield return f;
         yield return 30;
         Check(TextOf("GunName") == "Pistol", $"an instant click on EN switches back (shows '{TextOf("GunName")}')");
+    }
+
+    /// <summary>Clicks every button of a panel but the skipped ones: each must show its page's address (no opener here).</summary>
+    static IEnumerable<int> EveryLink(string panel, params string[] skip)
+    {
+        var p = Find(panel);
+        if (p == null) yield break;
+        var names = new List<string>();
+        for (int i = 0; i < p.Transform.ChildCount; i++)
+        {
+            var c = p.Transform.GetChild(i).SceneObject;
+            if (c.GetComponent<Button>() != null && Array.IndexOf(skip, c.Name) < 0) names.Add(c.Name);
+        }
+        var notice = SceneObject.FindComponent<Game.LinkNotice>();
+        foreach (var name in names)
+        {
+            if (notice?.Address != null) notice.Address.Value = "";
+            foreach (int f in ClickObject(panel + "/" + name)) yield return f;
+            string shown = notice?.Address?.Value ?? "";
+            Check(shown.StartsWith("http", StringComparison.Ordinal), $"an instant click on {panel}/{name} shows its address ({shown})");
+        }
     }
 
     // ---- helpers ----
