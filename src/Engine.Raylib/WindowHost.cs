@@ -33,6 +33,8 @@ public sealed class WindowHost : IHost
     /// <summary>Average real seconds per frame over the last <see cref="Run"/>, after the first frame.</summary>
     public double AverageFrameSeconds { get; private set; }
 
+    RaylibCursor? _cursor;
+
     public int Run(Runtime runtime, HostOptions options)
     {
         ArgumentNullException.ThrowIfNull(runtime);
@@ -77,6 +79,8 @@ public sealed class WindowHost : IHost
         runtime.TextMeasurer = fonts;
         if (audio != null) runtime.Audio = audio;
         runtime.Scenes.Loaded += onLoaded;
+        // the game's cursor requests, and the mouse motion cleaned while the pointer is held
+        runtime.InputSource = _cursor = new RaylibCursor(runtime.InputSource);
         try
         {
             if (options.StartScene.Length > 0) runtime.Scenes.LoadNow(options.StartScene);
@@ -94,6 +98,7 @@ public sealed class WindowHost : IHost
             audio?.Dispose();
             fonts.Dispose();
             scene.Dispose();
+            _cursor.Release();
             CloseWindow();
         }
         Log.Info($"Window run ended after {FramesRendered} frames in scene \"{runtime.Scenes.ActiveName}\"");
@@ -117,6 +122,7 @@ public sealed class WindowHost : IHost
             if (runtime.Input.GetKeyDown(Key.F4)) runtime.WorldDraw.DebugView = !runtime.WorldDraw.DebugView;
             audio?.Update();
             frames++;
+            _cursor?.Apply(runtime.Cursor);
             bool lastFrame = runtime.QuitRequested || (options.Frames is int n && frames >= n);
             double t1 = clock.Elapsed.TotalSeconds;
 

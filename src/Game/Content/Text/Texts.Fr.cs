@@ -82,5 +82,12 @@ public static partial class Texts
         ["gun.rpg.model"] = "Lance-roquettes Thumper",
         ["gun.minigun"] = "Minigun",
         ["gun.minigun.model"] = "Minigun Gatling M-6",
+        // the sandbox: pause panel, key hint, and its button on the arena's restart screen
+        ["sandbox.paused"] = "Pause",
+        ["sandbox.resume"] = "REPRENDRE",
+        ["sandbox.arena"] = "RETOUR À L'ARÈNE",
+        ["sandbox.quit"] = "QUITTER",
+        ["sandbox.open"] = "BAC À SABLE",
+        ["sandbox.hint"] = "WASD se déplacer · Maj courir · C s'accroupir · Espace sauter · E ramasser · R recharger · Q vue · L capturer la souris · O libérer la souris · Échap pause",
     };
 }

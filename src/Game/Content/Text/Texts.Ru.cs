@@ -82,5 +82,12 @@ public static partial class Texts
         ["gun.rpg.model"] = "РПГ Thumper",
         ["gun.minigun"] = "Миниган",
         ["gun.minigun.model"] = "Миниган Gatling M-6",
+        // the sandbox: pause panel, key hint, and its button on the arena's restart screen
+        ["sandbox.paused"] = "Пауза",
+        ["sandbox.resume"] = "ПРОДОЛЖИТЬ",
+        ["sandbox.arena"] = "НАЗАД НА АРЕНУ",
+        ["sandbox.quit"] = "ВЫЙТИ",
+        ["sandbox.open"] = "ПЕСОЧНИЦА",
+        ["sandbox.hint"] = "WASD — ходьба · Shift — бег · C — присесть · Пробел — прыжок · E — подобрать · R — перезарядка · Q — вид · L — захватить мышь · O — отпустить мышь · Esc — пауза",
     };
 }

@@ -82,5 +82,12 @@ public static partial class Texts
         ["gun.rpg.model"] = "Thumper roketatar",
         ["gun.minigun"] = "Gatling",
         ["gun.minigun.model"] = "Gatling M-6 çok namlulu",
+        // the sandbox: pause panel, key hint, and its button on the arena's restart screen
+        ["sandbox.paused"] = "Duraklatıldı",
+        ["sandbox.resume"] = "DEVAM ET",
+        ["sandbox.arena"] = "ARENAYA DÖN",
+        ["sandbox.quit"] = "ÇIKIŞ",
+        ["sandbox.open"] = "KUM HAVUZU",
+        ["sandbox.hint"] = "WASD yürü · Shift koş · C çömel · Boşluk zıpla · E al · R şarjör · Q görünüm · L fareyi kilitle · O fareyi bırak · Esc duraklat",
     };
 }
