@@ -8,14 +8,11 @@ namespace Engine.Raylib;
 /// The window's keyboard, mouse and first game pad as the engine's input sample. Every press and release the window
 /// saw reaches the game as an edge, even when both fall inside one frame: keys through the window's queue of
 /// presses, mouse buttons through the X server's raw events where there are any (the window alone loses them).
-/// It also captures the mouse for mouse look.
 /// </summary>
-sealed class RaylibInput : IInputSource, IPointerCapture, IDisposable
+sealed class RaylibInput : IInputSource, IDisposable
 {
     /// <summary>Stick movement below this is treated as rest (worn sticks do not drift the view).</summary>
     const float StickDeadZone = 0.15f;
-    /// <summary>Frames whose mouse delta is dropped after a capture change or a focus return: the window reports jumps there.</summary>
-    const int SettleFrames = 2;
 
     static readonly KeyboardKey[] KeyMap = BuildKeyMap();
     static readonly Key[] FromRaylib = BuildReverseMap();
@@ -25,43 +22,21 @@ sealed class RaylibInput : IInputSource, IPointerCapture, IDisposable
     readonly ButtonEdges _mouse = new(3);
     readonly bool[] _keyPressed = new bool[(int)Key.Count];
     readonly XRawButtons? _raw;
+    readonly Func<bool> _locked;
     bool _sampled;
-    bool _captured;
     bool _wasFocused = true;
-    int _settle;
-    Vector2 _capturedAt;
 
-    public RaylibInput(bool rawButtons = true) => _raw = rawButtons ? XRawButtons.TryStart() : null;
+    /// <param name="locked">Whether the cursor is locked to the window (a press then counts wherever the pointer is).</param>
+    public RaylibInput(Func<bool>? locked = null, bool rawButtons = true)
+    {
+        _locked = locked ?? (() => false);
+        _raw = rawButtons ? XRawButtons.TryStart() : null;
+    }
 
     /// <summary>Whether mouse buttons come from the server's raw events (every click) or the window's polling.</summary>
     public bool RawButtons => _raw != null;
 
-    public bool IsCaptured => _captured;
-
-    public void Capture()
-    {
-        if (_captured) return;
-        _capturedAt = GetMousePosition();
-        DisableCursor();
-        _captured = true;
-        _settle = SettleFrames;
-    }
-
-    public void Release()
-    {
-        if (!_captured) return;
-        EnableCursor();
-        // the pointer comes back where the look started, not in the middle of the window
-        SetMousePosition((int)_capturedAt.X, (int)_capturedAt.Y);
-        _captured = false;
-        _settle = SettleFrames;
-    }
-
-    public void Dispose()
-    {
-        if (_captured) EnableCursor();
-        _raw?.Dispose();
-    }
+    public void Dispose() => _raw?.Dispose();
 
     static Key[] BuildReverseMap()
     {
@@ -105,7 +80,6 @@ sealed class RaylibInput : IInputSource, IPointerCapture, IDisposable
     public void Sample(InputSample s)
     {
         bool focused = IsWindowFocused();
-        if (focused && !_wasFocused) _settle = SettleFrames;
         if (!focused && _wasFocused)
         {
             // what was held when the focus went is released: the window hears no more of it
@@ -127,7 +101,7 @@ sealed class RaylibInput : IInputSource, IPointerCapture, IDisposable
         if (_raw != null)
         {
             // presses count over the game only; a release always counts (it ends a press the game took)
-            bool over = _captured || IsCursorOnScreen();
+            bool over = _locked() || IsCursorOnScreen();
             while (_raw.Events.TryDequeue(out var e))
             {
                 int b = e.Button == 1 ? 0 : e.Button == 3 ? 1 : 2;
@@ -141,14 +115,11 @@ sealed class RaylibInput : IInputSource, IPointerCapture, IDisposable
         }
         for (int b = 0; b < Buttons.Length; b++) s.MouseButtons[b] = _mouse.Step(b);
 
-        Vector2 delta = GetMouseDelta();
-        // the first reading measures from (0, 0) to wherever the pointer is: not a movement
-        if (!_sampled || _settle > 0 || !focused) delta = Vector2.Zero;
-        if (_settle > 0) _settle--;
+        // the first reading measures from (0, 0) to wherever the pointer is: not a movement (the cursor's own
+        // wrapper drops the jumps of lock changes and focus returns)
+        s.MouseDelta = _sampled ? GetMouseDelta() : Vector2.Zero;
         _sampled = true;
-        s.MouseDelta = delta;
-        // while looking the position is the window library's own invention: hold it where the look started
-        s.MousePosition = _captured ? _capturedAt : GetMousePosition();
+        s.MousePosition = GetMousePosition();
         s.MouseWheel = GetMouseWheelMove();
         if (IsGamepadAvailable(0))
         {

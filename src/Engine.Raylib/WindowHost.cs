@@ -72,10 +72,9 @@ public sealed class WindowHost : IHost
         var overlay = new StatsOverlay(fonts);
         var audio = RaylibAudio.TryOpen();
         Action<string> onLoaded = _ => scene.OnSceneLoaded();
-        var input = new RaylibInput();
-        var oldCapture = runtime.Input.PointerCapture;
+        // presses over the game count while the pointer is inside the window or locked to it
+        var input = new RaylibInput(() => _cursor?.IsLocked == true);
         runtime.InputSource = input;
-        runtime.Input.PointerCapture = input;
         runtime.TextMeasurer = fonts;
         if (audio != null) runtime.Audio = audio;
         runtime.Scenes.Loaded += onLoaded;
@@ -91,7 +90,6 @@ public sealed class WindowHost : IHost
             runtime.Shutdown();
             runtime.Scenes.Loaded -= onLoaded;
             runtime.InputSource = oldInput;
-            runtime.Input.PointerCapture = oldCapture;
             input.Dispose();
             runtime.TextMeasurer = oldMeasurer;
             runtime.Audio = oldAudio;

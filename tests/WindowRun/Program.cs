@@ -138,7 +138,7 @@ public static class Program
         yield return 1;
         Xdo("mousedown", "3");
         yield return 5;
-        Check(_rt.Input.PointerCapture?.IsCaptured == true, "holding the right button captures the mouse");
+        Check(_rt.Cursor.IsLocked && Raylib_cs.Raylib.IsCursorHidden(), "holding the right button locks and hides the cursor");
         for (int i = 0; i < 10; i++)
         {
             Xdo("mousemove_relative", "--", "30", "0");
@@ -150,7 +150,7 @@ public static class Program
         float turned = DeltaAngle(yaw0, Yaw());
         float expected = 300f * 2f / sens;
         Check(MathF.Abs(turned - expected) < expected * 0.2f, $"300 px of right-button look turn {expected:0.#}° (turned {turned:0.#}°)");
-        Check(_rt.Input.PointerCapture?.IsCaptured == false, "letting the right button go releases the mouse");
+        Check(!_rt.Cursor.IsLocked && !Raylib_cs.Raylib.IsCursorHidden(), "letting the right button go frees the cursor");
         Shot("look-after");
         yield return 1;
 
@@ -194,7 +194,7 @@ public static class Program
         Check(Active("RestartScreen") && !Active("SettingsMenu"), "MORE GAMES replaces the settings on screen");
         Shot("more-games");
         yield return 1;
-        foreach (int f in EveryLink("RestartScreen", "PlayAgain", "CloseButton")) yield return f;
+        foreach (int f in EveryLink("RestartScreen", "PlayAgain", "Sandbox", "CloseButton")) yield return f;
         foreach (int f in ClickObject("RestartScreen/CloseButton")) yield return f;
         Check(Active("SettingsMenu"), "closing more games brings the settings back");
         foreach (int f in ClickObject("SettingsMenu/CloseButton")) yield return f;

@@ -18,9 +18,6 @@ public sealed partial class InputState
 
     public InputSample Current => _now;
 
-    /// <summary>The window's mouse capture for mouse look, or null where there is no window.</summary>
-    public IPointerCapture? PointerCapture { get; set; }
-
     internal void BeginFrame(IInputSource? source)
     {
         (_now, _before) = (_before, _now);
@@ -149,5 +146,4 @@ public static class Input
     public static Vector2 MousePosition => S.MousePosition;
     public static Vector2 MouseDelta => S.MouseDelta;
     public static float MouseWheel => S.MouseWheel;
-    public static IPointerCapture? PointerCapture => S.PointerCapture;
 }

@@ -5,8 +5,8 @@ using Engine.UI;
 namespace Game;
 
 /// <summary>
-/// Drags on the look area turn the view, and so does the mouse while its right button is held (the window captures
-/// the pointer for that); every frame the camera sits at the player's eye with that yaw and pitch and the player's
+/// Drags on the look area turn the view, and so does the mouse while its right button is held (the cursor is locked
+/// for that, so the motion is relative and the pointer cannot leave the window); every frame the camera sits at the player's eye with that yaw and pitch and the player's
 /// body turns with the yaw. The look sensitivity lives in the settings store under "Sens" and divides both.
 /// </summary>
 public sealed class CameraController : Behaviour, IDragHandler
@@ -74,7 +74,7 @@ public sealed class CameraController : Behaviour, IDragHandler
         player.Rotation = MathUtil.Euler(0f, _moveX, 0f);
     }
 
-    /// <summary>Right button held: the pointer is captured and its motion turns the view; a panel in front ends it.</summary>
+    /// <summary>Right button held: the cursor is locked and its motion turns the view; a panel in front ends it.</summary>
     void MouseLook()
     {
         bool blocked = _userInterface?._panels?.HasOpen == true;
@@ -82,14 +82,14 @@ public sealed class CameraController : Behaviour, IDragHandler
         if (!_mouseLook && held && Input.GetMouseButtonDown(MouseButton.Right))
         {
             _mouseLook = true;
-            Input.PointerCapture?.Capture();
+            Cursor.Lock();
             return; // the motion of the press frame is the window's, not the player's
         }
         if (!_mouseLook) return;
         if (!held)
         {
             _mouseLook = false;
-            Input.PointerCapture?.Release();
+            Cursor.Unlock();
             return;
         }
         Turn(Input.MouseDelta * MouseLookGain);
@@ -99,7 +99,7 @@ public sealed class CameraController : Behaviour, IDragHandler
     {
         if (!_mouseLook) return;
         _mouseLook = false;
-        Input.PointerCapture?.Release();
+        Cursor.Unlock();
     }
 
     internal bool MouseLooking => _mouseLook;

@@ -221,27 +221,17 @@ public class DesktopPlayTests
         Assert.Equal(bar.MinValue, bar.Value, 1);
     }
 
-    sealed class FakeCapture : IPointerCapture
-    {
-        public int Captures, Releases;
-        public bool IsCaptured { get; private set; }
-        public void Capture() { Captures++; IsCaptured = true; }
-        public void Release() { Releases++; IsCaptured = false; }
-    }
-
     [Fact]
-    public void Holding_the_right_button_captures_the_mouse_and_its_motion_turns_the_view_at_the_same_Sens()
+    public void Holding_the_right_button_locks_the_cursor_and_its_motion_turns_the_view_at_the_same_Sens()
     {
         var rt = BootThenPlay();
-        var capture = new FakeCapture();
-        rt.Input.PointerCapture = capture;
         var input = InputOf(rt);
         var cam = Character.Singleton!._cameraController!;
         float s = cam.Sensitivity, yaw = cam.Yaw, pitch = cam.Pitch;
         input.MousePosition = new Vector2(640, 300);
         input.Hold(MouseButton.Right);
         rt.RunFrames(1);
-        Assert.Equal(1, capture.Captures);
+        Assert.True(rt.Cursor.IsLocked);
         for (int i = 0; i < 3; i++)
         {
             input.MoveMouse(new Vector2(40, -10));
@@ -251,7 +241,7 @@ public class DesktopPlayTests
         Assert.Equal(pitch - 30f * CameraController.MouseLookGain / s, cam.Pitch, 2); // up looks up
         input.Release(MouseButton.Right);
         rt.RunFrames(1);
-        Assert.Equal(1, capture.Releases);
+        Assert.False(rt.Cursor.IsLocked);
         float after = cam.Yaw;
         input.MoveMouse(new Vector2(200, 0));
         rt.RunFrames(1);
@@ -264,7 +254,7 @@ public class DesktopPlayTests
         rt.RunFrames(1);
         input.MoveMouse(new Vector2(200, 0));
         rt.RunFrames(1);
-        Assert.Equal(1, capture.Captures);
+        Assert.False(rt.Cursor.IsLocked);
         Assert.Equal(after, cam.Yaw);
     }
 
