@@ -213,6 +213,16 @@ public static class Program
         Check(Active("VotePanel"), "an instant click on VOTE opens the vote");
         Shot("vote");
         yield return 1;
+        // a death while the vote is open: the death screen owns the screen, the vote waits under it
+        var dead = FindDeep("Panels", "DeadPanel");
+        dead?.SetActive(true);
+        yield return 3;
+        Check(Active("DeadPanel") && !Active("VotePanel"), "a death puts the open vote aside");
+        Shot("death-over-vote");
+        yield return 1;
+        dead?.SetActive(false);
+        yield return 3;
+        Check(Active("VotePanel"), "and the vote comes back after it");
         foreach (int f in ClickObject("VotePanel/CloseButton")) yield return f;
         Check(!Active("VotePanel"), "the vote's CLOSE closes it");
 
