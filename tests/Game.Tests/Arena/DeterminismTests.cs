@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using App;
+using Game.Tests.Platform;
+
+namespace Game.Tests.Arena;
+
+public class DeterminismTests
+{
+    /// <summary>
+    /// Plays the real game headless from the boot scene with the autopilot and ads on, in a process of its own as a
+    /// player would start it (the physics library numbers its bodies per process); the events it reported.
+    /// </summary>
+    static List<string> PlayAndReport(int seed, int frames)
+    {
+        using var dir = new TempDir();
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        foreach (var a in new[]
+        {
+            typeof(Program).Assembly.Location, "--headless", "--bot", "--seed", seed.ToString(CultureInfo.InvariantCulture),
+            "--fixed-dt", "0.0166667", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", dir.Path,
+        }) start.ArgumentList.Add(a);
+        using (var game = Process.Start(start)!)
+        {
+            // drain both pipes so a chatty log never blocks the game
+            var errors = game.StandardError.ReadToEndAsync();
+            game.StandardOutput.ReadToEnd();
+            Assert.True(game.WaitForExit(120_000), "the game did not end");
+            Assert.True(game.ExitCode == 0, errors.Result);
+        }
+        var events = new List<string>();
+        foreach (var line in File.ReadAllLines(Path.Combine(dir.Path, "analytics.jsonl")))
+        {
+            using var doc = JsonDocument.Parse(line);
+            var root = doc.RootElement;
+            // the wall-clock time stamp is the log's, not the game's: names and values only
+            string text = root.GetProperty("event").GetString()!;
+            if (root.TryGetProperty("params", out var ps))
+                foreach (var p in ps.EnumerateObject()) text += " " + p.Name + "=" + p.Value.GetString();
+            events.Add(text);
+        }
+        return events;
+    }
+
+    [Fact]
+    public void The_same_seed_plays_the_same_game_with_ads_on()
+    {
+        const int ThreeMinutes = 3 * 60 * 60;
+        var first = PlayAndReport(7, ThreeMinutes);
+        var second = PlayAndReport(7, ThreeMinutes);
+
+        Assert.Contains(first, e => e.StartsWith("EnemyKill whatCount=", StringComparison.Ordinal));
+        Assert.Contains(first, e => e.StartsWith("Minute whatMinute=2", StringComparison.Ordinal));
+        Assert.Equal(first, second);
+    }
+}
