@@ -276,6 +276,20 @@ public sealed partial class Character : Behaviour
         _characterIsBusy = false;
     }
 
+    /// <summary>
+    /// Where the player stands: the bottom of the capsule (the object's own position is the eye). Things on the ground
+    /// measure their distance to the player from here.
+    /// </summary>
+    public Vector3 StandingPosition
+    {
+        get
+        {
+            var eye = base.Transform.Position;
+            var cc = CharController;
+            return cc == null ? eye : eye + cc.Center - new Vector3(0f, cc.Height / 2f, 0f);
+        }
+    }
+
     /// <summary>Seconds of jetpack left; for the interface and tests.</summary>
     public float JetpackTimeLeft => _jetPackTimer;
     internal bool IsBusy => _characterIsBusy;

@@ -124,11 +124,12 @@ public sealed class Enemy : Behaviour
         _navMesh.IsStopped = false;
     }
 
+    // the body lies where the daridor stood, so it is measured from the ground the player stands on, not the eye
     void CharacterReadyToEat()
     {
-        var player = Character.Transform;
-        if (player == null || _isEated) return;
-        if (Vector3.Distance(Position, player.Position) < EatDistance)
+        var player = _character;
+        if (player == null || Character.Transform == null || _isEated) return;
+        if (Vector3.Distance(Position, player.StandingPosition) < EatDistance)
         {
             _character?.EatDaridor();
             _deadForm?.SetActive(false);
