@@ -41,4 +41,30 @@ public class ArenaPlayTests
         Assert.Equal(hurt + 3, player.Hp);
         Assert.False(body._deadForm!.ActiveSelf);
     }
+
+    [Fact]
+    public void The_dead_panel_counts_down_from_4_at_every_death_when_a_daridors_shot_kills()
+    {
+        var (rt, _, player, combat) = Arena();
+        rt.RunUntil(() => combat.Enemies.All(e => !e.IsDead), 60 * 10);
+        var panel = player._userInterface!.DeadPanel!;
+        var text = player._userInterface.RespawnText!;
+        for (int death = 0; death < 2; death++)
+        {
+            rt.RunUntil(() => !player.IsDead, 60 * 20);
+            player.HpTextValueChange(1 - player.Hp);
+            var eye = Character.Transform!.Position;
+            combat.Enemies[0].SceneObject.Transform.Position = new Vector3(eye.X + 4f, 0f, eye.Z);
+            combat.Enemies[0]._navMesh!.Warp(new Vector3(eye.X + 4f, 0f, eye.Z));
+            rt.RunUntil(() => player.IsDead, 60 * 5);
+            var shown = new List<string>();
+            do
+            {
+                if (panel.ActiveSelf) shown.Add(text.Value);
+                rt.RunFrames(1);
+            } while (player.IsDead && panel.ActiveSelf);
+            Assert.Equal("4", shown[0]);
+            Assert.Equal(new[] { "4", "3", "2", "1", "0" }, shown.Distinct());
+        }
+    }
 }
