@@ -27,6 +27,6 @@ public sealed class HoldButton : Behaviour, IPointerDownHandler, IPointerUpHandl
         OnReleased.Invoke();
     }
 
-    // a button hidden while held must not leave the thrust on
-    protected override void OnDisable() => Release();
+    // hiding a held button is no release: whoever listens keeps what the last press or release told them, and the
+    // release of the finger or key that still holds it counts when it comes
 }

@@ -67,4 +67,27 @@ public class ArenaPlayTests
             Assert.Equal(new[] { "4", "3", "2", "1", "0" }, shown.Distinct());
         }
     }
+
+    [Fact]
+    public void When_the_jetpack_runs_out_while_the_fly_button_is_held_only_the_buttons_change()
+    {
+        var (rt, input, player, _) = Arena();
+        player.EnemyIsStopped = true;
+        var ui = player._userInterface!;
+        player.JetpackActivation(true);
+        rt.RunFrames(1);
+        input.Hold(Key.F);
+        rt.RunUntil(() => player.JetpackTimeLeft <= 0f, 60 * 125);
+        rt.RunFrames(2);
+
+        Assert.False(ui.JetpackButton!.ActiveSelf);
+        Assert.True(ui.JetpackActiveButton!.ActiveSelf);
+        // the thrust goes on: the player stays up about the ceiling
+        rt.RunFrames(60 * 3);
+        Assert.InRange(Character.Transform!.Position.Y, 36f, 42f);
+
+        // the release of the key still holding it is the last release, and the player comes down
+        input.Release(Key.F);
+        rt.RunUntil(() => player.CharController!.IsGrounded, 60 * 10);
+    }
 }
