@@ -1,6 +1,9 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 using Game.Scenes;
+using Game.Tests.Platform;
+using Platform;
 
 namespace Game.Tests.Arena;
 
@@ -89,5 +92,45 @@ public class ArenaPlayTests
         // the release of the key still holding it is the last release, and the player comes down
         input.Release(Key.F);
         rt.RunUntil(() => player.CharController!.IsGrounded, 60 * 10);
+    }
+
+    [Fact]
+    public void Nothing_of_the_arena_moves_while_a_rewarded_ad_covers_the_window()
+    {
+        var options = PlatformTestKit.QuickAds();
+        options.RewardedSeconds = 2f;
+        var (rt, input, services) = PlatformTestKit.NewPlatform(ads: options, headless: false);
+        services.Ads.UserConsent = ConsentStatus.Granted;
+        GameScenes.RegisterAll(rt.Scenes);
+        rt.Scenes.LoadNow(GameScenes.StartFor(null));
+        rt.RunUntilReal(() => rt.Scenes.ActiveName == Play.Name && services.Ads.IsInitialised && services.Ads.IsReady(AdFormat.Rewarded), 10_000);
+        rt.RunFrames(3);
+        var combat = Play.Combat!;
+        var player = Character.Singleton!;
+        rt.RunUntil(() => combat.Enemies.All(e => !e.IsDead), 60 * 10);
+        // one daridor firing at the player, the others running at them
+        var eye = Character.Transform!.Position;
+        combat.Enemies[0]._navMesh!.Warp(new Vector3(eye.X + 5f, 0f, eye.Z));
+        rt.RunFrames(20);
+
+        // the player clicks the offer: from the next frame on the ad covers the window until they close it
+        input.MousePosition = player._userInterface!.JetpackActiveButton!.GetComponent<UiRect>()!.ScreenRect.Center;
+        input.Hold(MouseButton.Left);
+        rt.Frame(GameTestKit.Dt);
+        input.Release(MouseButton.Left);
+        rt.Frame(GameTestKit.Dt);
+        Assert.True(services.Ads.IsModalUp);
+        int hp = player.Hp;
+        var places = combat.Enemies.Select(e => e.SceneObject.Transform.Position).ToArray();
+        var burst = combat.Enemies[0].ShotsInBurst;
+        rt.RunFrames(60 * 4);
+        services.Ads.CloseAd();
+        rt.RunFrames(1);
+
+        Assert.Equal(hp, player.Hp);
+        Assert.Equal(places, combat.Enemies.Select(e => e.SceneObject.Transform.Position).ToArray());
+        Assert.Equal(burst, combat.Enemies[0].ShotsInBurst);
+        rt.RunFrames(2);
+        Assert.True(player.JetpackTimeLeft > 100f);
     }
 }
