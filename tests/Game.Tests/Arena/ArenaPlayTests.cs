@@ -23,7 +23,7 @@ public class ArenaPlayTests
     public void Walking_onto_a_fallen_daridor_on_flat_ground_eats_it_once()
     {
         var (rt, input, player, combat) = Arena();
-        rt.RunUntil(() => combat.Enemies.All(e => !e.IsDead), 60 * 10);
+        rt.RunUntil(() => combat.Enemies.All(e => !e.IsDead), 60 * 20);
         player.EnemyIsStopped = true;
         var body = combat.Enemies[0];
         while (!body.IsDead) body.GetDamage();
@@ -49,7 +49,7 @@ public class ArenaPlayTests
     public void The_dead_panel_counts_down_from_4_at_every_death_when_a_daridors_shot_kills()
     {
         var (rt, _, player, combat) = Arena();
-        rt.RunUntil(() => combat.Enemies.All(e => !e.IsDead), 60 * 10);
+        rt.RunUntil(() => combat.Enemies.All(e => !e.IsDead), 60 * 20);
         var panel = player._userInterface!.DeadPanel!;
         var text = player._userInterface.RespawnText!;
         for (int death = 0; death < 2; death++)
@@ -107,7 +107,7 @@ public class ArenaPlayTests
         rt.RunFrames(3);
         var combat = Play.Combat!;
         var player = Character.Singleton!;
-        rt.RunUntil(() => combat.Enemies.All(e => !e.IsDead), 60 * 10);
+        rt.RunUntil(() => combat.Enemies.All(e => !e.IsDead), 60 * 20);
         // one daridor firing at the player, the others running at them
         var eye = Character.Transform!.Position;
         combat.Enemies[0]._navMesh!.Warp(new Vector3(eye.X + 5f, 0f, eye.Z));
@@ -132,5 +132,23 @@ public class ArenaPlayTests
         Assert.Equal(burst, combat.Enemies[0].ShotsInBurst);
         rt.RunFrames(2);
         Assert.True(player.JetpackTimeLeft > 100f);
+    }
+
+    [Fact]
+    public void A_player_who_stands_still_lives_at_least_20_seconds_at_the_start_and_after_each_respawn()
+    {
+        var (rt, _, player, _) = Arena();
+        var lives = new List<float>();
+        float aliveSince = rt.Time.Time;
+        bool wasDead = false;
+        while (lives.Count < 3)
+        {
+            rt.Frame(GameTestKit.Dt);
+            if (player.IsDead && !wasDead) lives.Add(rt.Time.Time - aliveSince);
+            if (!player.IsDead && wasDead) aliveSince = rt.Time.Time;
+            wasDead = player.IsDead;
+            Assert.True(rt.Time.Time < 200f, "nobody came for the player");
+        }
+        Assert.All(lives, life => Assert.True(life >= 20f, $"lives of {string.Join(", ", lives)} s"));
     }
 }
