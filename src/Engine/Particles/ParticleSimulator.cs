@@ -4,7 +4,7 @@ namespace Engine;
 
 /// <summary>
 /// Moves every active particle system after the behaviours' updates (game time, so a paused game freezes them)
-/// and adds their billboards to <see cref="Runtime.WorldDraw"/> at the end of the frame.
+/// and adds their billboards (or streaks) to <see cref="Runtime.WorldDraw"/> at the end of the frame.
 /// </summary>
 public sealed class ParticleSimulator : IEngineSystem
 {
@@ -53,10 +53,11 @@ public sealed class ParticleSimulator : IEngineSystem
     public void EndOfFrame()
     {
         var billboards = Rt.WorldDraw.Billboards;
+        var lines = Rt.WorldDraw.Lines;
         for (int i = 0; i < _systems.Count; i++)
         {
             var s = _systems[i];
-            if (!s.IsDestroyed && s.SceneObject.ActiveInHierarchy) s.Draw(billboards);
+            if (!s.IsDestroyed && s.SceneObject.ActiveInHierarchy) s.Draw(billboards, lines);
         }
     }
 }

@@ -79,6 +79,19 @@ public sealed partial class ParticleSystem
         {
             for (int i = 0; i < _events.Count; i++) OnParticleCollision.Invoke(_events[i]);
         }
+        if (_events.Count > 0 && OnParticleCollisionWith.Count > 0) InvokePerObject();
+    }
+
+    void InvokePerObject()
+    {
+        for (int i = 0; i < _events.Count; i++)
+        {
+            var o = _events[i].SceneObject;
+            if (o == null) continue;
+            bool seen = false;
+            for (int j = 0; j < i && !seen; j++) seen = ReferenceEquals(_events[j].SceneObject, o);
+            if (!seen) OnParticleCollisionWith.Invoke(o);
+        }
     }
 
     void Move(float dt, IParticleCollisionQuery? query, Vector3 gravity)
@@ -211,7 +224,7 @@ public sealed partial class ParticleSystem
         }
     }
 
-    internal void Draw(List<Billboard> into)
+    internal void Draw(List<Billboard> into, List<WorldLine> lines)
     {
         if (_count == 0) return;
         var ps = _particles!;
@@ -222,15 +235,25 @@ public sealed partial class ParticleSystem
         var color = StartColor;
         var texture = Texture;
         var blend = Blend;
+        float streak = StreakLength;
         for (int i = 0; i < _count; i++)
         {
             ref var p = ref ps[i];
             float t = p.Age / p.Lifetime;
+            var at = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
+            float size = sizeCurve == null ? p.Size : p.Size * sizeCurve.Evaluate(t);
+            var c = gradient.HasValue ? color * gradient.GetValueOrDefault().Evaluate(t) : color;
+            if (streak > 0f)
+            {
+                var v = local ? Vector3.TransformNormal(p.Velocity, toWorld) : p.Velocity;
+                lines.Add(new WorldLine { From = at - v * streak, To = at, Width = size, FromColor = c.WithAlpha(0f), ToColor = c, Blend = blend });
+                continue;
+            }
             into.Add(new Billboard
             {
-                Position = local ? Vector3.Transform(p.Position, toWorld) : p.Position,
-                Size = sizeCurve == null ? p.Size : p.Size * sizeCurve.Evaluate(t),
-                Color = gradient.HasValue ? color * gradient.GetValueOrDefault().Evaluate(t) : color,
+                Position = at,
+                Size = size,
+                Color = c,
                 Texture = texture,
                 Blend = blend,
                 Rotation = p.Rotation,

@@ -76,6 +76,12 @@ public sealed partial class ParticleSystem : Component
     // ---- look ----
 
     public BlendMode Blend { get; set; } = BlendMode.Alpha;
+
+    /// <summary>
+    /// When above 0, each particle is drawn as a streak along its velocity, as long as this many seconds of its
+    /// travel and as wide as its size, fading toward the tail (sparks); 0 draws billboards.
+    /// </summary>
+    public float StreakLength { get; set; }
     public Texture? Texture { get; set; }
 
     // ---- collision ----
@@ -99,6 +105,12 @@ public sealed partial class ParticleSystem : Component
 
     /// <summary>Runs for every collision event after the system moved this frame.</summary>
     public CallbackList<ParticleCollisionEvent> OnParticleCollision { get; private set; } = new();
+
+    /// <summary>
+    /// Runs once for each object hit this frame, in the order of their first event, after
+    /// <see cref="OnParticleCollision"/>; that object's events come from <see cref="GetCollisionEvents(SceneObject?, List{ParticleCollisionEvent})"/>.
+    /// </summary>
+    public CallbackList<SceneObject> OnParticleCollisionWith { get; private set; } = new();
 
     // ---- state ----
 
@@ -156,6 +168,22 @@ public sealed partial class ParticleSystem : Component
         into.Clear();
         for (int i = 0; i < _events.Count; i++) into.Add(_events[i]);
         return _events.Count;
+    }
+
+    /// <summary>
+    /// Copies this frame's collision events with <paramref name="other"/> into <paramref name="into"/> (cleared first)
+    /// and returns how many; null matches nothing.
+    /// </summary>
+    public int GetCollisionEvents(SceneObject? other, List<ParticleCollisionEvent> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        if (other == null) return 0;
+        for (int i = 0; i < _events.Count; i++)
+        {
+            if (ReferenceEquals(_events[i].SceneObject, other)) into.Add(_events[i]);
+        }
+        return into.Count;
     }
 
     internal override void OnAttachedInternal() => ParticleSimulator.Of(SceneObject.Runtime).Add(this);

@@ -2,8 +2,23 @@ using Engine;
 
 namespace Game.Sandbox;
 
-/// <summary>(Skeleton: the public surface other behaviours use.)</summary>
+/// <summary>Keeps the laser dot on whatever the emitter's forward axis points at; without a hit it stays put.</summary>
 public sealed class laser_script : Behaviour
 {
-    public SceneObject? point, originShooting, start_laser;
+    /// <summary>The laser dot; its forward is turned along the surface normal.</summary>
+    public SceneObject? point;
+    /// <summary>The emitter; the laser runs along its forward axis.</summary>
+    public SceneObject? originShooting;
+    /// <summary>Placed together with the dot.</summary>
+    public SceneObject? start_laser;
+
+    protected override void Update()
+    {
+        if (originShooting == null) return;
+        var from = originShooting.Transform;
+        if (!Physics.Raycast(from.Position, from.Forward, out RaycastHit hit)) return;
+        var rotation = MathUtil.LookRotation(hit.Normal);
+        point?.Transform.SetPositionAndRotation(hit.Point, rotation);
+        start_laser?.Transform.SetPositionAndRotation(hit.Point, rotation);
+    }
 }
