@@ -180,4 +180,27 @@ public class WalkerTests
         r.Rt.RunUntil(() => !r.Feet[0].IsMoving, 60);
         Assert.Equal(new Vector3(3f, 0f, 1f), r.Feet[0].Position);
     }
+
+    [Theory]
+    [InlineData(3f, -2.5f, true)]   // within reach: both bones keep their length and the knee rises toward the pole
+    [InlineData(1f, -1f, true)]     // close in: folded tight
+    [InlineData(9f, -3f, false)]    // out of reach: straight at the foot
+    public void The_two_bone_reach_keeps_its_bones_and_bends_the_knee_toward_the_pole(float outward, float down, bool reachable)
+    {
+        var hip = new Vector3(1f, 4f, 2f);
+        var foot = hip + new Vector3(outward, down, 0.5f);
+        var knee = LegReach.Solve(hip, foot, 2.6f, 3f, Vector3.UnitY);
+        Assert.Equal(2.6f, Vector3.Distance(hip, knee), 3);
+        if (reachable)
+        {
+            Assert.Equal(3f, Vector3.Distance(knee, foot), 3);
+            float lineY = hip.Y + (foot.Y - hip.Y) * Vector3.Dot(knee - hip, foot - hip) / (foot - hip).LengthSquared();
+            Assert.True(knee.Y > lineY);
+        }
+        else
+        {
+            var along = Vector3.Normalize(foot - hip);
+            Assert.Equal(1f, Vector3.Dot(Vector3.Normalize(knee - hip), along), 2);
+        }
+    }
 }
