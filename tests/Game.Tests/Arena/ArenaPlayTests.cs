@@ -151,4 +151,26 @@ public class ArenaPlayTests
         }
         Assert.All(lives, life => Assert.True(life >= 20f, $"lives of {string.Join(", ", lives)} s"));
     }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_autopilot_wins_the_race_dying_about_once_a_minute_at_most(int seed)
+    {
+        var (rt, _, player, combat) = Arena(seed);
+        var pilot = new Autopilot(rt);
+        int deaths = 0;
+        bool wasDead = false;
+        var win = combat.Race._winPanel!;
+        while (!win.ActiveSelf && rt.Time.Time < 8 * 60f)
+        {
+            pilot.BeforeFrame(rt);
+            rt.Frame(GameTestKit.Dt);
+            if (player.IsDead && !wasDead) deaths++;
+            wasDead = player.IsDead;
+        }
+        float minutes = rt.Time.Time / 60f;
+        Assert.True(win.ActiveSelf, $"no win in {minutes:0.0} min, {player.DeadEnemyCounter} kills, {deaths} deaths");
+        Assert.True(deaths <= MathF.Ceiling(minutes * 1.2f), $"{deaths} deaths in {minutes:0.0} min");
+    }
 }
