@@ -254,8 +254,7 @@ public sealed class Ads : Behaviour
 /// <summary>The arena's way to the ad service through the boot scene's <see cref="AdInit"/>.</summary>
 internal static class ArenaAds
 {
-    // the start-up object of this engine only: one left behind by an engine that is gone has no ads for this one
-    static AdInit? Init => AdInit.Singleton is { IsDestroyed: false } s && s.SceneObject.Runtime == Runtime.Current ? s : null;
+    static AdInit? Init => AdInit.Singleton;
 
     public static bool IsInterstitialReady() => Init?.Manager?.IsInterstitialReady() ?? false;
 

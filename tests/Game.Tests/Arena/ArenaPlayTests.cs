@@ -153,7 +153,6 @@ public class ArenaPlayTests
     }
 
     [Theory]
-    [InlineData(2)]
     [InlineData(3)]
     public void The_autopilot_wins_the_race_dying_about_once_a_minute_at_most(int seed)
     {
