@@ -71,6 +71,8 @@ public sealed partial class Character : Behaviour
     const float LongFall = 1.3f, JetpackCeiling = 40f, JetpackSeconds = 120f;
     /// <summary>The thrust's own step: the frame time its strength was tuned at.</summary>
     const float JetpackStep = 1f / 60f;
+    /// <summary>The hover settles this far under the ceiling, so the jetpack's sound does not flicker across it.</summary>
+    const float JetpackHoverMargin = 0.5f;
     float _jetpackStepClock;
     static readonly Vector3 HandsNeutral = new(0f, 100f, 0f);
 
@@ -199,8 +201,8 @@ public sealed partial class Character : Behaviour
     /// <summary>
     /// The thrust rule gives √(force × −0.1 × gravity × step) per step, which only beats gravity at a fine step, so it
     /// runs in fixed steps of <see cref="JetpackStep"/> whatever the frame rate. A step is skipped while the player
-    /// rises fast enough to coast up to the ceiling, so the flight slows into a hover about 40 instead of shooting
-    /// past it and dropping back.
+    /// rises fast enough to coast up to just under the ceiling, so the flight slows into a hover about 40 instead of
+    /// shooting past it and dropping back.
     /// </summary>
     void JetpackThrust(float dt)
     {
@@ -209,7 +211,7 @@ public sealed partial class Character : Behaviour
         while (_jetpackStepClock >= JetpackStep - 1e-6f)
         {
             _jetpackStepClock -= JetpackStep;
-            float below = JetpackCeiling - base.Transform.Position.Y;
+            float below = JetpackCeiling - JetpackHoverMargin - base.Transform.Position.Y;
             float coastSpeed = MathF.Sqrt(MathF.Max(0f, 2f * -GravityValue * below));
             if (_playerVelocity.Y < coastSpeed) _playerVelocity.Y += perStep;
         }

@@ -192,6 +192,8 @@ public class CharacterTests
     {
         float dt = 1f / fps;
         var f = Fixture.Make(new Vector3(0, 1.7f, 0), jetpackForce: 6f);
+        var jet = new SceneObject("jet").AddComponent<AudioSource>();
+        f.Player._jetPackSource = jet;
         f.Rt.RunFrames(10);
         f.Player.JetpackUp();
         float Height() => f.Player.SceneObject.Transform.Position.Y;
@@ -202,9 +204,10 @@ public class CharacterTests
             f.Rt.Frame(dt);
             low = MathF.Min(low, Height());
             high = MathF.Max(high, Height());
+            Assert.True(jet.Enabled); // the hover stays under the ceiling: a steady sound, no flicker
         }
         Assert.InRange(low, 37f, 40f);
-        Assert.InRange(high, 38f, 41.5f);
+        Assert.InRange(high, 38f, 40f);
         Assert.Equal(100, f.Player.Hp); // never back on the ground while held
     }
 }
