@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using App;
+using Engine;
 using Game.Tests.Platform;
 
 namespace Game.Tests.Arena;
@@ -57,5 +58,23 @@ public class DeterminismTests
         Assert.Contains(first, e => e.StartsWith("EnemyKill whatCount=", StringComparison.Ordinal));
         Assert.Contains(first, e => e.StartsWith("Minute whatMinute=2", StringComparison.Ordinal));
         Assert.Equal(first, second);
+    }
+
+    static int[] StartingVote(int seed)
+    {
+        var (rt, _) = GameTestKit.NewRuntime(seed);
+        VoteContoller vote = null!;
+        rt.LoadScene("vote", () => vote = new SceneObject("Vote").AddComponent<VoteContoller>());
+        rt.RunFrames(1);
+        return vote._itemProcents.ToArray();
+    }
+
+    [Fact]
+    public void The_votes_starting_percentages_follow_the_seed()
+    {
+        Assert.Equal(StartingVote(7), StartingVote(7));
+        var bySeed = Enumerable.Range(1, 6).Select(s => string.Join(",", StartingVote(s))).Distinct().Count();
+        Assert.True(bySeed > 1);
+        Assert.All(Enumerable.Range(1, 6), s => Assert.Equal(100, StartingVote(s).Sum()));
     }
 }
