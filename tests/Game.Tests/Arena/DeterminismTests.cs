@@ -4,6 +4,9 @@ using System.Text.Json;
 using App;
 using Engine;
 using Game.Tests.Platform;
+using AdFormat = global::Platform.AdFormat;
+using AdManagerBuilder = global::Platform.AdManagerBuilder;
+using AdSettings = global::Platform.AdSettings;
 
 namespace Game.Tests.Arena;
 
@@ -76,5 +79,24 @@ public class DeterminismTests
         var bySeed = Enumerable.Range(1, 6).Select(s => string.Join(",", StartingVote(s))).Distinct().Count();
         Assert.True(bySeed > 1);
         Assert.All(Enumerable.Range(1, 6), s => Assert.Equal(100, StartingVote(s).Sum()));
+    }
+
+    [Fact]
+    public void The_ad_services_delays_count_on_the_engines_clock_not_the_wall_clock()
+    {
+        var options = PlatformTestKit.QuickAds();
+        options.MinLoadSeconds = options.MaxLoadSeconds = 2f;
+        var (rt, _, services) = PlatformTestKit.NewPlatform(ads: options);
+        new AdManagerBuilder().WithCompletionListener(_ => AdSettings.InvokeEventsOnMainThread = true).Build();
+        rt.RunFrames(2);
+        Assert.True(services.Ads.IsInitialised);
+
+        Thread.Sleep(2500); // wall time passes, the engine's does not
+        rt.RunFrames(1);
+        Assert.False(services.Ads.IsReady(AdFormat.Interstitial));
+        rt.RunFrames(60 * 2 - 4);
+        Assert.False(services.Ads.IsReady(AdFormat.Interstitial));
+        rt.RunFrames(4); // two seconds of frames, however fast they ran
+        Assert.True(services.Ads.IsReady(AdFormat.Interstitial));
     }
 }
