@@ -70,7 +70,8 @@ public class BunnyDamageTests
         var gore = b.HeadZone().If_head_then_parts!;
         var pieces = Enumerable.Range(0, gore.Transform.ChildCount).Select(i => gore.Transform.GetChild(i).SceneObject).ToList();
         b.HeadZone().take_dmg(30);
-        y.Frames(120);
+        // long enough for a piece that lands rolling to come to rest whatever the body order of the world
+        y.Frames(360);
         Assert.All(pieces, p =>
         {
             Assert.Null(p.Transform.Parent);
