@@ -40,7 +40,7 @@ public sealed class AudioSource : Component
     /// <summary>Silences the source without stopping it.</summary>
     public bool Mute { get; set; }
 
-    /// <summary>Plays the clip when the source first becomes active (after the frame's updates).</summary>
+    /// <summary>Plays the clip when the source becomes active or enabled (after the frame's updates).</summary>
     public bool PlayOnAwake { get; set; }
 
     /// <summary>0 = flat (2D), 1 = placed in the world (3D).</summary>
@@ -56,14 +56,20 @@ public sealed class AudioSource : Component
     /// <summary>Distance at which a spatial sound has faded to silence.</summary>
     public float MaxDistance { get; set; } = 500f;
 
-    /// <summary>A disabled source stops and does not play.</summary>
+    /// <summary>
+    /// A disabled source stops and does not play. Enabling it again with <see cref="PlayOnAwake"/> set starts its
+    /// clip (after the frame's updates), as attaching or showing it does.
+    /// </summary>
     public bool Enabled
     {
         get => _enabled;
         set
         {
+            bool was = _enabled;
             _enabled = value;
             if (!value) Stop();
+            else if (!was && PlayOnAwake && IsAttached && !IsDestroyed && SceneObject.ActiveInHierarchy)
+                AudioSystem.Of(SceneObject.Runtime).QueueAwake(this);
         }
     }
 

@@ -186,4 +186,32 @@ public class AudioTests
         Assert.True(s.IsPlaying);
         Assert.True(device.Voices.Single().Loop);
     }
+
+    [Fact]
+    public void Enabling_a_play_on_awake_source_starts_it_once_and_disabling_stops_it()
+    {
+        var (rt, device, _) = World();
+        var s = new SceneObject("Jetpack").AddComponent<AudioSource>();
+        s.Clip = Clip("roar", 1f);
+        s.Loop = true;
+        s.PlayOnAwake = true;
+        s.Enabled = false;
+        rt.Frame(EngineTestKit.Dt60);
+        Assert.Empty(device.Voices);
+        for (int i = 0; i < 3; i++)
+        {
+            s.Enabled = true; // set every frame, as a thrust does
+            rt.Frame(EngineTestKit.Dt60);
+        }
+        Assert.True(s.IsPlaying);
+        Assert.Single(device.Voices);
+        s.Enabled = false;
+        Assert.False(s.IsPlaying);
+        Assert.True(device.Voices[0].Stopped);
+
+        s.PlayOnAwake = false; // without it, enabling only allows playing
+        s.Enabled = true;
+        rt.Frame(EngineTestKit.Dt60);
+        Assert.False(s.IsPlaying);
+    }
 }
