@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Engine.Raylib;
@@ -25,13 +27,31 @@ sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     readonly List<Clip> _clips = new();
     long _plays;
 
+    // raylib has one device per process and calls the mix processor on its own thread with no user pointer, so
+    // the limiter of the one open device is reached through here; only that thread touches it
+    static SoftLimiter? s_limiter;
+
     /// <summary>Opens the sound device; null when there is none (the engine stays silent).</summary>
     public static RaylibAudio? TryOpen()
     {
         InitAudioDevice();
-        if (IsAudioDeviceReady()) return new RaylibAudio();
-        Log.Warning("No sound device could be opened; the game runs silent.");
-        return null;
+        if (!IsAudioDeviceReady())
+        {
+            Log.Warning("No sound device could be opened; the game runs silent.");
+            return null;
+        }
+        s_limiter = new SoftLimiter(MixRules.SampleRate);
+        AttachAudioMixedProcessor(&LimitMix);
+        return new RaylibAudio();
+    }
+
+    // the summed output of every voice, float frames interleaved by the device's channels (2)
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    static void LimitMix(void* buffer, uint frames)
+    {
+        var limiter = s_limiter;
+        if (limiter == null || buffer == null) return;
+        limiter.Process(new Span<float>(buffer, (int)frames * MixRules.Channels), MixRules.Channels);
     }
 
     public int LoadClip(ReadOnlySpan<short> samples, int sampleRate)
@@ -120,6 +140,8 @@ sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
             UnloadSound(c.Voices[0]);
         }
         _clips.Clear();
+        DetachAudioMixedProcessor(&LimitMix);
+        s_limiter = null;
         CloseAudioDevice();
     }
 }

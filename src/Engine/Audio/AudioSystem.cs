@@ -225,6 +225,8 @@ public sealed class AudioSystem : IEngineSystem
                 catch (Exception e) { DeviceFailed(e); }
             }
         }
+        try { Rt.Audio.Advance(step); }
+        catch (Exception e) { DeviceFailed(e); }
     }
 
     public void SceneLoaded(string sceneName) => _awake.RemoveAll(static s => s.IsDestroyed);
