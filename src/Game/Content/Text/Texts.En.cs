@@ -63,5 +63,6 @@ public static partial class Texts
         ["ad.rewarded"] = "Rewarded ad",
         ["ad.welcome"] = "Welcome back! (ad)",
         ["ad.close"] = "Close",
+        ["settings.volume"] = "Volume",
     };
 }

@@ -63,5 +63,6 @@ public static partial class Texts
         ["ad.rewarded"] = "Anuncio con recompensa",
         ["ad.welcome"] = "¡Bienvenido de nuevo! (anuncio)",
         ["ad.close"] = "Cerrar",
+        ["settings.volume"] = "Volumen",
     };
 }

@@ -63,5 +63,6 @@ public static partial class Texts
         ["ad.rewarded"] = "Publicité avec récompense",
         ["ad.welcome"] = "Bon retour ! (publicité)",
         ["ad.close"] = "Fermer",
+        ["settings.volume"] = "Volume",
     };
 }

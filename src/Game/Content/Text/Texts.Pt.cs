@@ -63,5 +63,6 @@ public static partial class Texts
         ["ad.rewarded"] = "Anúncio com recompensa",
         ["ad.welcome"] = "Bem-vindo de volta! (anúncio)",
         ["ad.close"] = "Fechar",
+        ["settings.volume"] = "Volume",
     };
 }

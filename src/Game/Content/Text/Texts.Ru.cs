@@ -63,5 +63,6 @@ public static partial class Texts
         ["ad.rewarded"] = "Реклама с наградой",
         ["ad.welcome"] = "С возвращением! (реклама)",
         ["ad.close"] = "Закрыть",
+        ["settings.volume"] = "Громкость",
     };
 }

@@ -63,5 +63,6 @@ public static partial class Texts
         ["ad.rewarded"] = "Ödüllü reklam",
         ["ad.welcome"] = "Tekrar hoş geldin! (reklam)",
         ["ad.close"] = "Kapat",
+        ["settings.volume"] = "Ses düzeyi",
     };
 }
