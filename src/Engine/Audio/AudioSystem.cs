@@ -15,6 +15,10 @@ public readonly record struct PlayedSound(string Clip, Vector3 Position, float V
 public sealed class AudioSystem : IEngineSystem
 {
     public const int MaxVoices = 64;
+    /// <summary>How far to the side a sound at the listener's side pans (1 would be one ear only).</summary>
+    public const float PanWidth = 0.6f;
+    /// <summary>The volume of a sound straight behind the listener, against one in front.</summary>
+    public const float RearGain = 0.75f;
     /// <summary>How many starts <see cref="PlayLog"/> keeps.</summary>
     public const int PlayLogCapacity = 256;
     // changes smaller than this are not sent to the device every frame
@@ -45,6 +49,7 @@ public sealed class AudioSystem : IEngineSystem
     /// <summary>Rolloff distances of <see cref="AudioSource.PlayClipAtPoint"/> sounds.</summary>
     public float PointMinDistance { get; set; } = 1f;
     public float PointMaxDistance { get; set; } = 500f;
+    public AudioRolloff PointRolloff { get; set; } = AudioRolloff.Linear;
 
     /// <summary>The last <see cref="PlayLogCapacity"/> sounds started, oldest first, so a test can see what was played, where and how loud.</summary>
     public IReadOnlyList<PlayedSound> PlayLog => _log;
@@ -233,21 +238,22 @@ public sealed class AudioSystem : IEngineSystem
 
     readonly struct Ear
     {
-        public readonly Vector3 Position, Right;
-        public Ear(Vector3 position, Vector3 right) { Position = position; Right = right; }
+        public readonly Vector3 Position, Right, Forward;
+        public Ear(Vector3 position, Vector3 right, Vector3 forward) { Position = position; Right = right; Forward = forward; }
     }
 
     static Ear Listener()
     {
         var cam = Runtime.HasCurrent ? Camera.Main : null;
-        if (cam == null) return new Ear(Vector3.Zero, Vector3.UnitX);
+        if (cam == null) return new Ear(Vector3.Zero, Vector3.UnitX, Vector3.UnitZ);
         var t = cam.Transform;
-        return new Ear(t.Position, t.Right);
+        return new Ear(t.Position, t.Right, t.Forward);
     }
 
     void Mix(ref Voice v, in Ear ear, out float volume, out float pan, out float pitch)
     {
         float blend, min, max, baseVolume;
+        var rolloff = AudioRolloff.Linear;
         var s = v.Source;
         if (s != null)
         {
@@ -255,6 +261,7 @@ public sealed class AudioSystem : IEngineSystem
             blend = s.SpatialBlend;
             min = s.MinDistance;
             max = s.MaxDistance;
+            rolloff = s.Rolloff;
             baseVolume = s.Mute ? 0f : s.Volume * v.VolumeScale;
             pitch = s.Pitch;
         }
@@ -263,6 +270,7 @@ public sealed class AudioSystem : IEngineSystem
             blend = 1f;
             min = PointMinDistance;
             max = PointMaxDistance;
+            rolloff = PointRolloff;
             baseVolume = v.VolumeScale;
             pitch = 1f;
         }
@@ -272,8 +280,15 @@ public sealed class AudioSystem : IEngineSystem
         {
             var d = v.Position - ear.Position;
             float dist = d.Length();
-            gain = 1f + (AudioSource.LinearRolloff(dist, min, max) - 1f) * blend;
-            if (dist > 1e-4f) pan = Math.Clamp(Vector3.Dot(d / dist, ear.Right), -1f, 1f) * blend;
+            float fall = rolloff == AudioRolloff.Inverse ? AudioSource.InverseRolloff(dist, min, max) : AudioSource.LinearRolloff(dist, min, max);
+            if (dist > 1e-4f)
+            {
+                var dir = d / dist;
+                pan = Math.Clamp(Vector3.Dot(dir, ear.Right), -1f, 1f) * PanWidth * blend;
+                float behind = MathF.Max(0f, -Vector3.Dot(dir, ear.Forward));
+                fall *= 1f - (1f - RearGain) * behind;
+            }
+            gain = 1f + (fall - 1f) * blend;
         }
         volume = MathUtil.Clamp01(baseVolume * gain * MathUtil.Clamp01(MasterVolume));
     }

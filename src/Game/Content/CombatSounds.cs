@@ -5,6 +5,20 @@ namespace Game.Content;
 /// <summary>The shots the sound bank lacks (light automatics, the daridors' gun) and the daridor's death.</summary>
 public static class CombatSounds
 {
+    /// <summary>Where the fight's sounds are heard in full, and how far they carry (half as loud at three times the near distance).</summary>
+    public const float NearDistance = 6f, FarDistance = 150f;
+
+    /// <summary>Places a source in the world: full within 6 units, about half at 18, fading out by 150.</summary>
+    public static AudioSource InWorld(AudioSource source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        source.SpatialBlend = 1f;
+        source.Rolloff = AudioRolloff.Inverse;
+        source.MinDistance = NearDistance;
+        source.MaxDistance = FarDistance;
+        return source;
+    }
+
     static AudioClip? _smg, _lmg, _minigun, _daridorShot, _daridorDeath;
 
     // a short crack of noise over a thump; brighter and shorter reads as a lighter gun

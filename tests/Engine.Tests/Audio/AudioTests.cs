@@ -54,8 +54,8 @@ public class AudioTests
     }
 
     [Theory]
-    [InlineData(0f, 1f)]
-    [InlineData(180f, -1f)]
+    [InlineData(0f, AudioSystem.PanWidth)]    // at the side: panned, but heard in both ears
+    [InlineData(180f, -AudioSystem.PanWidth)]
     [InlineData(90f, 0f)] // facing it: centred
     public void Pan_follows_where_the_source_lies_along_the_listeners_right(float listenerYaw, float pan)
     {
@@ -79,7 +79,7 @@ public class AudioTests
         s.Transform.Position = new Vector3(12f, 0f, 0f);
         rt.Frame(EngineTestKit.Dt60);
         Assert.Equal(0.5f, device.Voices[0].Volume, 3);
-        Assert.Equal(1f, device.Voices[0].Pan, 3);
+        Assert.Equal(AudioSystem.PanWidth, device.Voices[0].Pan, 3);
     }
 
     [Fact]
@@ -213,5 +213,26 @@ public class AudioTests
         s.Enabled = true;
         rt.Frame(EngineTestKit.Dt60);
         Assert.False(s.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 1f)]       // near and in front: full
+    [InlineData(6f, 0f, 1f)]       // the minimum distance
+    [InlineData(18f, 0f, 0.5f)]    // three times as far: half
+    [InlineData(60f, 0f, 0.1818f)] // far, still heard
+    [InlineData(100f, 0f, 0f)]     // the maximum
+    [InlineData(18f, 180f, 0.375f)] // behind: a quarter quieter
+    [InlineData(18f, 90f, 0.5f)]    // beside: as loud as in front
+    public void Inverse_rolloff_halves_at_three_times_the_minimum_distance_and_the_rear_is_quieter(float distance, float bearing, float gain)
+    {
+        var (rt, device, listener) = World();
+        var dir = Vector3.Transform(Vector3.UnitZ, MathUtil.Euler(0f, bearing, 0f));
+        var s = SourceAt(dir * distance, Clip("blast", 1f));
+        s.MinDistance = 6f;
+        s.MaxDistance = 100f;
+        s.Rolloff = AudioRolloff.Inverse;
+        s.Play();
+        Assert.Equal(gain, device.Voices.Single().Volume, 3);
+        Assert.True(AudioSource.InverseRolloff(85f, 6f, 100f) < AudioSource.InverseRolloff(80f, 6f, 100f)); // fades, no step, near the end
     }
 }
