@@ -9,12 +9,19 @@ public readonly record struct PlayedSound(string Clip, Vector3 Position, float V
 /// Keeps every playing sound (voice) of the engine: starts them on <see cref="Runtime.Audio"/>, and after the
 /// behaviours' updates moves each one's volume and pan with its source and the listener (the main camera),
 /// times it (real time, by its pitch) and ends it when its clip is over. Timing is the engine's own, so it is the
-/// same with or without a sound device. At most <see cref="MaxVoices"/> sounds play; a new one then replaces the
-/// oldest one-shot.
+/// same with or without a sound device. A clip plays at most <see cref="VoiceLimit"/> times at once, and the
+/// engine at most <see cref="MaxVoices"/> sounds; past either, a new sound takes the place of the one nearest its
+/// end (of that clip, or any one-shot), which fades out over <see cref="StealFadeSeconds"/> instead of being cut.
 /// </summary>
 public sealed class AudioSystem : IEngineSystem
 {
     public const int MaxVoices = 64;
+    /// <summary>Voices of one clip at once: more for short clips, which pile up in rapid fire.</summary>
+    public const int VoicesPerShortClip = 12, VoicesPerLongClip = 6;
+    /// <summary>Clips shorter than this count as short.</summary>
+    public const float ShortClipSeconds = 0.5f;
+    /// <summary>A replaced or stopped voice fades out over this long (a cut clicks).</summary>
+    public const float StealFadeSeconds = 0.03f;
     /// <summary>How far to the side a sound at the listener's side pans (1 would be one ear only).</summary>
     public const float PanWidth = 0.6f;
     /// <summary>The volume of a sound straight behind the listener, against one in front.</summary>
@@ -83,9 +90,21 @@ public sealed class AudioSystem : IEngineSystem
     internal int StartAtPoint(AudioClip clip, Vector3 position, float volume)
         => Start(null, clip, oneShot: true, position, volume, loop: false);
 
+    /// <summary>How many voices of <paramref name="clip"/> may play at once.</summary>
+    public static int VoiceLimit(AudioClip clip) => clip.Length < ShortClipSeconds ? VoicesPerShortClip : VoicesPerLongClip;
+
     int Start(AudioSource? source, AudioClip clip, bool oneShot, Vector3 position, float volumeScale, bool loop)
     {
-        if (_count == MaxVoices) RemoveAt(OldestToReplace());
+        if (!loop)
+        {
+            int same = 0;
+            for (int i = 0; i < _count; i++)
+            {
+                if (_voices[i].Clip == clip && !_voices[i].Loop) same++;
+            }
+            if (same >= VoiceLimit(clip)) RemoveAt(NearestEnd(clip), fade: true);
+        }
+        if (_count == MaxVoices) RemoveAt(NearestEnd(null), fade: true);
         ref var v = ref _voices[_count++];
         v = new Voice
         {
@@ -115,34 +134,39 @@ public sealed class AudioSystem : IEngineSystem
         return v.Id;
     }
 
-    int OldestToReplace()
+    // the non-looping voice (of the clip, or any one-shot) with the least left to play; the oldest on a tie
+    int NearestEnd(AudioClip? clip)
     {
-        int oldest = -1;
+        int best = -1;
+        float bestLeft = float.MaxValue;
         for (int i = 0; i < _count; i++)
         {
-            if (_voices[i].OneShot && (oldest < 0 || _voices[i].Id < _voices[oldest].Id)) oldest = i;
+            ref var v = ref _voices[i];
+            if (v.Loop || (clip != null ? v.Clip != clip : !v.OneShot)) continue;
+            float left = (v.Clip.Length - v.Time) / MathF.Max(0.05f, v.SentPitch);
+            if (left < bestLeft) (best, bestLeft) = (i, left);
         }
-        return oldest >= 0 ? oldest : 0; // no one-shot: the first (oldest) voice
+        return best >= 0 ? best : 0; // no one-shot: the first (oldest) voice
     }
 
     internal void StopVoice(int id)
     {
         int i = IndexOf(id);
-        if (i >= 0) RemoveAt(i);
+        if (i >= 0) RemoveAt(i, fade: true);
     }
 
     internal void StopSource(AudioSource source)
     {
         for (int i = _count - 1; i >= 0; i--)
         {
-            if (_voices[i].Source == source) RemoveAt(i);
+            if (_voices[i].Source == source) RemoveAt(i, fade: true);
         }
     }
 
     /// <summary>Stops every sound.</summary>
     public void StopAll()
     {
-        for (int i = _count - 1; i >= 0; i--) RemoveAt(i);
+        for (int i = _count - 1; i >= 0; i--) RemoveAt(i, fade: true);
     }
 
     internal bool IsLive(int id) => IndexOf(id) >= 0;
@@ -173,12 +197,17 @@ public sealed class AudioSystem : IEngineSystem
         return -1;
     }
 
-    void RemoveAt(int i)
+    // fade: the voice is still sounding, so it fades out on the device rather than stopping dead
+    void RemoveAt(int i, bool fade = false)
     {
         ref var v = ref _voices[i];
         if (v.Handle >= 0)
         {
-            try { v.Backend.Stop(v.Handle); }
+            try
+            {
+                if (fade) v.Backend.FadeOut(v.Handle, StealFadeSeconds);
+                else v.Backend.Stop(v.Handle);
+            }
             catch (Exception e) { DeviceFailed(e); }
         }
         if (v.Source != null && v.Source.VoiceId == v.Id) v.Source.VoiceId = 0;

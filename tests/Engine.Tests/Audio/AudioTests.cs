@@ -161,8 +161,8 @@ public class AudioTests
         var music = SourceAt(Vector3.Zero, Clip("music", 10f));
         music.Loop = true;
         music.Play();
-        var shot = Clip("shot", 1f);
-        for (int i = 0; i < AudioSystem.MaxVoices + 10; i++) AudioSource.PlayClipAtPoint(shot, Vector3.Zero);
+        // each a clip of its own, so the limit of voices per clip does not come in
+        for (int i = 0; i < AudioSystem.MaxVoices + 10; i++) AudioSource.PlayClipAtPoint(Clip("shot" + i, 1f), Vector3.Zero);
         Assert.Equal(AudioSystem.MaxVoices, AudioSystem.Of(rt).VoiceCount);
         Assert.True(music.IsPlaying);
         Assert.False(device.Voices[0].Stopped);
@@ -234,5 +234,36 @@ public class AudioTests
         s.Play();
         Assert.Equal(gain, device.Voices.Single().Volume, 3);
         Assert.True(AudioSource.InverseRolloff(85f, 6f, 100f) < AudioSource.InverseRolloff(80f, 6f, 100f)); // fades, no step, near the end
+    }
+
+    [Theory]
+    [InlineData(0.1f, AudioSystem.VoicesPerShortClip)]
+    [InlineData(1f, AudioSystem.VoicesPerLongClip)]
+    public void Past_a_clips_voice_limit_the_voice_nearest_its_end_fades_out_for_the_new_one(float seconds, int limit)
+    {
+        var (rt, device, _) = World();
+        var clip = Clip("burst", seconds);
+        var daridor = SourceAt(Vector3.Zero, clip);
+        daridor.PlayOneShot(clip);
+        var slow = SourceAt(Vector3.Zero, clip);
+        slow.Pitch = 0.5f; // the second plays slower, so it ends last though it started as early
+        slow.PlayOneShot(clip);
+        rt.Frame(EngineTestKit.Dt60);
+        for (int i = 2; i < limit; i++) daridor.PlayOneShot(clip);
+        Assert.Equal(limit, AudioSystem.Of(rt).VoiceCount);
+        Assert.DoesNotContain(device.Voices, v => v.Stopped);
+
+        daridor.PlayOneShot(clip); // one too many: the first, furthest along, makes room
+        Assert.Equal(limit, AudioSystem.Of(rt).VoiceCount);
+        Assert.Equal(new[] { 0 }, device.Voices.Select((v, i) => (v, i)).Where(x => x.v.Stopped).Select(x => x.i));
+        Assert.Equal(AudioSystem.StealFadeSeconds, device.Fades[0]);
+        daridor.PlayOneShot(clip); // then the newest of the same age, not the slow one
+        Assert.False(device.Voices[1].Stopped);
+
+        var loop = SourceAt(Vector3.Zero, clip); // looping voices do not count against the limit
+        loop.Loop = true;
+        loop.Play();
+        Assert.True(loop.IsPlaying);
+        Assert.Equal(limit + 1, AudioSystem.Of(rt).VoiceCount);
     }
 }
