@@ -23,20 +23,25 @@ public sealed class AppOptions
 /// <summary>Parses the options; a bad one yields a one-line message instead of options.</summary>
 public static class CommandLine
 {
+    /// <summary>The range of <c>--fixed-dt</c>: below it game time barely moves; above it the engine caps a frame anyway.</summary>
+    public const float MinFixedDt = 0.0001f, MaxFixedDt = 1f / 3f;
+
     public const string Usage =
         """
         Usage: game [options]
-          --scene NAME       go to that scene after boot
+          --scene NAME       start at that scene: Play (the arena) comes through the boot scene;
+                             EngineDemo, PhysicsDemo, InterfaceDemo and Sandbox open directly
           --frames N         quit after N frames
-          --screenshot PATH  write the last frame as a PNG
+          --screenshot PATH  write the last frame as a PNG (a window run; headless runs draw nothing)
           --headless         no window: simulation only
-          --data-dir DIR     keep settings and logs in DIR
+          --data-dir DIR     keep settings and logs in DIR (one running game per folder)
           --seed N           seed of the random source
           --offline          no advertisement will load
-          --fixed-dt S       each frame advances exactly S seconds
+          --fixed-dt S       each frame advances exactly S seconds, from 0.0001 to 0.3333
           --bot              the autopilot plays
           --safe-area X,Y,W,H  simulate a screen cut-out (window pixels) to try the safe-area fitting
           --help             this text
+        A value goes after a space or an equals sign: --frames 300 or --frames=300.
         In the window: Esc settings, F11 full screen, F3 frame statistics, F4 debug shapes.
         """;
 
@@ -46,17 +51,39 @@ public static class CommandLine
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
+            // --name=value, as .NET command lines take it; the value may itself hold '=' or start with "--"
+            string? attached = null;
+            int eq = a.StartsWith("--", StringComparison.Ordinal) ? a.IndexOf('=') : -1;
+            if (eq > 2)
+            {
+                attached = a[(eq + 1)..];
+                a = a[..eq];
+            }
             string? Value()
             {
+                if (attached != null) return attached;
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
                 return args[++i];
             }
+            bool Flag() => attached == null;
             switch (a)
             {
-                case "--help": case "-h": o.Help = true; break;
-                case "--headless": o.Headless = true; break;
-                case "--offline": o.Offline = true; break;
-                case "--bot": o.Bot = true; break;
+                case "--help": case "-h":
+                    if (!Flag()) return NoValue(a, attached!);
+                    o.Help = true;
+                    break;
+                case "--headless":
+                    if (!Flag()) return NoValue(a, attached!);
+                    o.Headless = true;
+                    break;
+                case "--offline":
+                    if (!Flag()) return NoValue(a, attached!);
+                    o.Offline = true;
+                    break;
+                case "--bot":
+                    if (!Flag()) return NoValue(a, attached!);
+                    o.Bot = true;
+                    break;
                 case "--scene":
                     o.Scene = Value();
                     if (string.IsNullOrWhiteSpace(o.Scene)) return (null, "--scene needs a scene name");
@@ -64,6 +91,8 @@ public static class CommandLine
                 case "--screenshot":
                     o.Screenshot = Value();
                     if (string.IsNullOrWhiteSpace(o.Screenshot)) return (null, "--screenshot needs a file path");
+                    if (!o.Screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        return (null, $"--screenshot writes a PNG: give a path ending in .png, not '{o.Screenshot}'");
                     o.Screenshot = Path.GetFullPath(o.Screenshot);
                     break;
                 case "--data-dir":
@@ -91,8 +120,9 @@ public static class CommandLine
                 case "--fixed-dt":
                 {
                     string? v = Value();
-                    if (v == null || !float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float s) || !float.IsFinite(s) || s <= 0f || s > 1f)
-                        return (null, $"--fixed-dt needs seconds above 0 and at most 1, not '{v ?? ""}'");
+                    if (v == null || !float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float s)
+                        || !(s >= MinFixedDt && s <= MaxFixedDt))
+                        return (null, $"--fixed-dt needs seconds from 0.0001 to 0.3333, not '{v ?? ""}'");
                     o.FixedDt = s;
                     break;
                 }
@@ -116,4 +146,6 @@ public static class CommandLine
         }
         return (o, null);
     }
+
+    static (AppOptions?, string?) NoValue(string option, string value) => (null, $"{option} takes no value, not '{value}'");
 }

@@ -5,13 +5,19 @@ namespace App;
 
 public static class Program
 {
+    /// <summary>A usage or environment problem: said in one line before anything was written.</summary>
+    public const int ExitUsage = 2;
+
+    /// <summary>A fault of the game itself, said in one line; the details go to game.log.</summary>
+    public const int ExitFault = 1;
+
     public static int Main(string[] args)
     {
         var (options, error) = CommandLine.Parse(args);
         if (options == null)
         {
             Console.Error.WriteLine($"game: {error}");
-            return 2;
+            return ExitUsage;
         }
         if (options.Help)
         {
@@ -21,84 +27,123 @@ public static class Program
         return Run(options);
     }
 
-    /// <summary>Runs the game with parsed options; returns the exit code.</summary>
+    /// <summary>
+    /// Runs the game with parsed options; returns the exit code. Everything the options name is checked before the
+    /// data folder is touched, so a bad start leaves the last run's files as they were.
+    /// </summary>
     public static int Run(AppOptions options)
     {
+        var runtime = new Runtime(options.Seed);
+        GameScenes.RegisterAll(runtime.Scenes);
+        string start = GameScenes.StartFor(options.Scene);
+        if (!runtime.Scenes.IsRegistered(start))
+            return Refuse($"no scene named '{start}' (scenes: {string.Join(", ", runtime.Scenes.Names)})");
+
+        if (!options.Headless && options.Screenshot != null && ScreenshotProblem(options.Screenshot) is { } shotProblem)
+            return Refuse(shotProblem);
+
         if (!options.Headless && !Engine.Raylib.WindowHost.CanOpenDisplay())
-        {
-            Console.Error.WriteLine("game: no display to open a window on; run under a virtual screen (xvfb-run) or use --headless");
-            return 2;
-        }
+            return Refuse("no display to open a window on; run under a virtual screen (xvfb-run) or use --headless");
 
         string dataDir;
         try { dataDir = DataFolder.Resolve(GameScenes.DataFolderName, options.DataDir); }
         catch (Exception e)
         {
-            Console.Error.WriteLine($"game: cannot use the data folder: {e.Message}");
-            return 2;
+            return Refuse($"cannot use the data folder: {FirstLine(e.Message)}");
         }
 
-        using var logFile = new LogFile(Path.Combine(dataDir, "game.log"));
-        Log.AddSink(logFile.Write);
+        var lockOutcome = DataFolderLock.TryAcquire(dataDir, out var folderLock, out string lockProblem);
+        if (lockOutcome == DataFolderLock.Outcome.InUse)
+            return Refuse($"another running game is using the data folder {dataDir}; close it, or give this one its own folder with --data-dir DIR");
+        using (folderLock)
+        using (var logFile = new LogFile(Path.Combine(dataDir, "game.log")))
+        {
+            Log.AddSink(logFile.Write);
+            try
+            {
+                if (lockOutcome == DataFolderLock.Outcome.Unavailable)
+                    Log.Warning($"Data folder {dataDir} cannot be locked ({lockProblem}); a second game on it would not be stopped");
+                return RunGame(runtime, start, dataDir, options);
+            }
+            catch (Exception e)
+            {
+                // the last guard: a player sees one line, the details stay in the log file
+                logFile.WriteDetail($"Stopped by an unexpected fault: {e}");
+                Log.RemoveSink(logFile.Write);
+                Console.Error.WriteLine($"game: stopped by an unexpected fault ({e.GetType().Name}: {FirstLine(e.Message)}); details in {logFile.Path}");
+                return ExitFault;
+            }
+            finally
+            {
+                Log.RemoveSink(logFile.Write);
+            }
+        }
+    }
+
+    static int RunGame(Runtime runtime, string start, string dataDir, AppOptions options)
+    {
+        runtime.SettingsStore = new FileSettingsStore(Path.Combine(dataDir, "settings.json"));
+        Log.Info($"Starting {GameScenes.Title}: scene \"{start}\", seed {options.Seed}, data in {dataDir}");
+        if (options.Headless && options.Screenshot != null)
+            Log.Warning($"--screenshot {options.Screenshot} is ignored: a headless run draws nothing, so it takes no screenshot");
+        var hostOptions = new HostOptions
+        {
+            StartScene = start,
+            Frames = options.Frames,
+            ScreenshotPath = options.Headless ? null : options.Screenshot,
+            FixedDeltaTime = options.FixedDt,
+            Title = GameScenes.Title,
+        };
+        if (options.Bot)
+        {
+            // each scene that can be played unattended has its own autopilot
+            hostOptions.BeforeFrame = start == Sandbox.Name
+                ? new Game.Sandbox.SandboxAutopilot(runtime).BeforeFrame
+                : new Game.Autopilot(runtime).BeforeFrame;
+        }
+        IHost host = options.Headless ? new HeadlessHost() : new Engine.Raylib.WindowHost();
+        var platform = Platform.PlatformServices.Install(runtime, dataDir, options.Offline, options.Headless, options.Seed);
+        if (options.Notch is var (nx, ny, nw, nh)) platform.Device.SimulatedNotch = new Platform.PixelRect(nx, ny, nw, nh);
+        using var signals = new QuitSignals(runtime);
+        int code;
+        try { code = host.Run(runtime, hostOptions); }
+        finally { platform.Shutdown(); }
+        return signals.ExitCode ?? code;
+    }
+
+    /// <summary>Why a screenshot could not be written to <paramref name="path"/>, or null; makes its folder.</summary>
+    internal static string? ScreenshotProblem(string path)
+    {
+        if (Directory.Exists(path)) return $"--screenshot: '{path}' is a folder, not a file";
+        string folder = Path.GetDirectoryName(path) ?? ".";
+        try { Directory.CreateDirectory(folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"--screenshot: cannot make the folder '{folder}' ({FirstLine(e.Message)})";
+        }
+        bool existed = File.Exists(path);
         try
         {
-            var runtime = new Runtime(options.Seed)
-            {
-                SettingsStore = new FileSettingsStore(Path.Combine(dataDir, "settings.json")),
-            };
-            GameScenes.RegisterAll(runtime.Scenes);
-            string start = GameScenes.StartFor(options.Scene);
-            if (!runtime.Scenes.IsRegistered(start))
-            {
-                Console.Error.WriteLine($"game: no scene named '{start}' (scenes: {string.Join(", ", runtime.Scenes.Names)})");
-                return 2;
-            }
-            Log.Info($"Starting {GameScenes.Title}: scene \"{start}\", seed {options.Seed}, data in {dataDir}");
-            var hostOptions = new HostOptions
-            {
-                StartScene = start,
-                Frames = options.Frames,
-                ScreenshotPath = options.Screenshot,
-                FixedDeltaTime = options.FixedDt,
-                Title = GameScenes.Title,
-            };
-            if (options.Bot)
-            {
-                var pilot = new Game.Autopilot(runtime);
-                hostOptions.BeforeFrame = pilot.BeforeFrame;
-            }
-            IHost host = options.Headless ? new HeadlessHost() : new Engine.Raylib.WindowHost();
-            var platform = Platform.PlatformServices.Install(runtime, dataDir, options.Offline, options.Headless, options.Seed);
-            if (options.Notch is var (nx, ny, nw, nh)) platform.Device.SimulatedNotch = new Platform.PixelRect(nx, ny, nw, nh);
-            try { return host.Run(runtime, hostOptions); }
-            finally { platform.Shutdown(); }
+            // open without truncating: an older picture there stays until the new one replaces it
+            using (new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
+            if (!existed) File.Delete(path);
         }
-        finally
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.RemoveSink(logFile.Write);
+            return $"--screenshot: cannot write '{path}' ({FirstLine(e.Message)})";
         }
+        return null;
     }
-}
 
-/// <summary>game.log in the data folder, plus stderr: one line per entry, written as it comes.</summary>
-sealed class LogFile : IDisposable
-{
-    readonly StreamWriter? _writer;
-
-    public LogFile(string path)
+    static int Refuse(string message)
     {
-        try { _writer = new StreamWriter(path, append: false) { AutoFlush = true }; }
-        catch (Exception e) { Console.Error.WriteLine($"game: cannot write {path}: {e.Message}"); }
+        Console.Error.WriteLine($"game: {message}");
+        return ExitUsage;
     }
 
-    public void Write(LogLevel level, string message)
+    static string FirstLine(string text)
     {
-        string line = $"{DateTime.UtcNow:HH:mm:ss.fff} {Tag(level)} {message}";
-        Console.Error.WriteLine(line);
-        _writer?.WriteLine(line);
+        int nl = text.IndexOfAny(['\r', '\n']);
+        return nl < 0 ? text : text[..nl];
     }
-
-    static string Tag(LogLevel l) => l switch { LogLevel.Warning => "WARN ", LogLevel.Error => "ERROR", _ => "INFO " };
-
-    public void Dispose() => _writer?.Dispose();
 }

@@ -52,6 +52,8 @@ public sealed class AnalyticsService : IDisposable
 
     internal static void SetProcessDefault(AnalyticsService service) => _processDefault = service;
 
+    internal AnalyticsWriter? Writer => _writer;
+
     /// <summary>The file this service appends to, or null.</summary>
     public string? FilePath => _writer?.Path;
 

@@ -5,8 +5,9 @@ namespace Platform;
 
 /// <summary>
 /// The addresses of the pages the game links to. They ship in Content/Config/links.json; a file of the same name
-/// in the data folder may replace any of them. The override is all or nothing: unreadable JSON, an unknown key or
-/// a value that is not an http(s) address makes it log one warning and the shipped values stay.
+/// in the data folder may replace any of them. The override is all or nothing: unreadable JSON (or text that is not
+/// UTF-8), an unknown key or a value that is not an http(s) address makes it log one warning and the shipped values
+/// stay; the file is left where it is, since the game never writes it.
 /// </summary>
 public sealed class LinkConfig
 {
@@ -83,7 +84,10 @@ public sealed class LinkConfig
             var info = new FileInfo(path);
             if (!info.Exists) { error = "file not found"; return false; }
             if (info.Length > MaxFileBytes) { error = "file too large"; return false; }
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path), ReadOptions);
+            byte[] bytes = File.ReadAllBytes(path);
+            // the JSON reader leaves text inside strings unchecked until it is read, then throws
+            if (!System.Text.Unicode.Utf8.IsValid(bytes)) { error = "not UTF-8 text (saved in another encoding?)"; return false; }
+            using var doc = JsonDocument.Parse(bytes, ReadOptions);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) { error = "not a JSON object"; return false; }
             foreach (var p in doc.RootElement.EnumerateObject())
             {
@@ -102,7 +106,7 @@ public sealed class LinkConfig
                 if (!TryAddress(p.Value, p.Name, pages, p.Name, out error)) return false;
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             error = e.Message;
             return false;

@@ -4,8 +4,9 @@ namespace Engine;
 
 /// <summary>
 /// Settings kept in a JSON file (see <see cref="SettingsFileFormat"/>).
-/// Opening never fails: a missing file is an empty store; an unreadable one is moved aside
-/// (<c>&lt;file&gt;.corrupt-&lt;UTC time&gt;</c>) with one warning, and the store starts empty.
+/// Opening never fails: a missing file is an empty store; an unreadable one (not JSON of the right shape, not
+/// UTF-8, or over <see cref="MaxFileBytes"/>) is moved aside (<c>&lt;file&gt;.corrupt-&lt;UTC time&gt;</c>) with one
+/// warning, and the store starts empty.
 /// Writes go to <c>&lt;file&gt;.tmp</c>, are flushed to disk, then renamed over the file, so a crash
 /// leaves either the old file or the new one. A failed write logs a warning, keeps the values and
 /// retries on a later tick; it never throws into the frame.
@@ -14,6 +15,9 @@ public sealed class FileSettingsStore : ISettingsStore
 {
     /// <summary>Changes are written at most this often by <see cref="Tick"/>.</summary>
     public const double MinSecondsBetweenWrites = 1.0;
+
+    /// <summary>The largest settings file read or written; the game's own settings take a few kilobytes.</summary>
+    public const int MaxFileBytes = 256 * 1024;
 
     readonly SettingsTable _table = new();
     readonly object _writeGate = new();
@@ -97,6 +101,15 @@ public sealed class FileSettingsStore : ISettingsStore
 
         _lastWriteAttempt = _lastTickTime;
         byte[] bytes = _table.Serialize(out long version);
+        if (bytes.Length > MaxFileBytes)
+        {
+            // the next start would refuse such a file: keep the good one on disk instead
+            if (!_lastWriteFailed)
+                Log.Warning($"Settings: not writing '{Path}': the settings have grown to {bytes.Length / 1024} KiB, " +
+                            $"over the {MaxFileBytes / 1024} KiB limit; the file on disk stays as it was.");
+            _lastWriteFailed = true;
+            return;
+        }
         try
         {
             string? folder = System.IO.Path.GetDirectoryName(Path);
@@ -139,8 +152,7 @@ public sealed class FileSettingsStore : ISettingsStore
         string problem;
         try
         {
-            byte[] bytes = File.ReadAllBytes(Path);
-            if (SettingsFileFormat.TryParse(bytes, out var values, out problem))
+            if (TryReadCapped(out byte[] bytes, out problem) && SettingsFileFormat.TryParse(bytes, out var values, out problem))
             {
                 _table.Load(values);
                 return true;
@@ -175,6 +187,26 @@ public sealed class FileSettingsStore : ISettingsStore
         Log.Warning($"Settings: '{Path}' could not be read ({problem}) and could not be moved aside ({moveError.Message}); " +
                     "using default settings and not saving them this session, so the file stays as it is.");
         return false;
+    }
+
+    /// <summary>The whole file, unless it is over <see cref="MaxFileBytes"/>; never reads more than that.</summary>
+    bool TryReadCapped(out byte[] bytes, out string problem)
+    {
+        using var file = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+        // the length is only a hint (the file may change while read): read until the end or past the cap
+        using var read = new MemoryStream((int)Math.Min(file.Length, MaxFileBytes));
+        var chunk = new byte[16 * 1024];
+        int n;
+        while (read.Length <= MaxFileBytes && (n = file.Read(chunk, 0, chunk.Length)) > 0) read.Write(chunk, 0, n);
+        if (read.Length > MaxFileBytes)
+        {
+            bytes = [];
+            problem = $"it is larger than {MaxFileBytes / 1024} KiB";
+            return false;
+        }
+        bytes = read.ToArray();
+        problem = "";
+        return true;
     }
 
     string FreeBackupPath(DateTime utc)

@@ -89,6 +89,12 @@ internal static class SettingsFileFormat
         if (bytes.Span.StartsWith(bom)) bytes = bytes[bom.Length..]; // editors on some systems add one
 
         if (bytes.IsEmpty) { error = "the file is empty"; return false; }
+        // the reader checks the JSON but not the text inside strings: a file saved in another encoding must fail here
+        if (!System.Text.Unicode.Utf8.IsValid(bytes.Span))
+        {
+            error = "it is not UTF-8 text (saved in another encoding?)";
+            return false;
+        }
 
         try
         {
@@ -127,6 +133,11 @@ internal static class SettingsFileFormat
         catch (JsonException ex)
         {
             error = "it is not valid JSON: " + ex.Message;
+            return false;
+        }
+        catch (InvalidOperationException ex) // text the reader cannot turn into a string
+        {
+            error = "it holds unreadable text: " + ex.Message;
             return false;
         }
 

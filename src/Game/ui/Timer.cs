@@ -70,7 +70,31 @@ public sealed class Timer : Behaviour
         ResetTimer();
         timerRunning = true;
         if (countMethod == CountMethod.CountUp) return;
-        timeRemaining = Settings.HasKey(Key) ? Settings.GetFloat(Key) : ReturnTotalSeconds();
+        float total = ReturnTotalSeconds();
+        // a value of another type reads as NaN and is treated as unreadable
+        timeRemaining = Settings.HasKey(Key) ? StoredRemainder(Settings.GetFloat(Key, float.NaN), total) : total;
+    }
+
+    // how far a stored remainder may stray below 0 or past the duration before it is worth a warning: the last
+    // frame of a count-down leaves a hair below 0
+    const float StoredSlack = 1f;
+
+    /// <summary>
+    /// The stored remainder brought into 0 .. <paramref name="total"/>: an edited or damaged store ("Infinity",
+    /// 3e38) would otherwise keep the count-down from ever ending. A value that needed more than a trim is logged.
+    /// </summary>
+    double StoredRemainder(float stored, float total)
+    {
+        float fixedUp = float.IsNaN(stored) ? total : Math.Clamp(stored, 0f, total);
+        var inv = CultureInfo.InvariantCulture;
+        if (float.IsNaN(stored))
+            Log.Warning($"Timer on {SceneObject.Name}: the stored time left under \"{Key}\" is not a number of seconds; using {fixedUp.ToString(inv)} s");
+        else if (stored < -StoredSlack || stored > total + StoredSlack)
+            Log.Warning($"Timer on {SceneObject.Name}: the stored time left under \"{Key}\" ({stored.ToString(inv)} s) " +
+                        $"is outside 0..{total.ToString(inv)} s; using {fixedUp.ToString(inv)} s");
+        else return fixedUp;
+        Settings.SetFloat(Key, fixedUp); // mended in the store too, so the next start says nothing
+        return fixedUp;
     }
 
     /// <summary>Stops and resets the timer without firing its event; the stored time stays.</summary>

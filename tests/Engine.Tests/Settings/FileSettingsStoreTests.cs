@@ -105,6 +105,11 @@ public sealed class FileSettingsStoreTests : IDisposable
     [InlineData("unknown type", "{\"version\":1,\"values\":{\"A\":{\"type\":\"bool\",\"value\":true}}}")]
     [InlineData("bad float text", "{\"version\":1,\"values\":{\"A\":{\"type\":\"float\",\"value\":\"lots\"}}}")]
     [InlineData("binary junk", "\u0001\u0002\u00ff\u00fe")]
+    // saved from a Latin-1 editor: the bytes are not UTF-8
+    [InlineData("Latin-1 text value", "{\"version\":1,\"values\":{\"Name\":{\"type\":\"string\",\"value\":\"Zo\u00eb\"}}}")]
+    [InlineData("Latin-1 key", "{\"version\":1,\"values\":{\"Zo\u00eb\":{\"type\":\"int\",\"value\":1}}}")]
+    [InlineData("encoded surrogate", "{\"version\":1,\"values\":{\"N\":{\"type\":\"string\",\"value\":\"\u00ed\u00a0\u0080\"}}}")]
+    [InlineData("type in Latin-1", "{\"version\":1,\"values\":{\"N\":{\"type\":\"str\u00efng\",\"value\":\"x\"}}}")]
     public void A_corrupt_file_is_kept_as_a_backup_and_the_store_starts_empty_with_one_warning(string _, string content)
     {
         var original = Encoding.Latin1.GetBytes(content);
@@ -127,6 +132,43 @@ public sealed class FileSettingsStoreTests : IDisposable
         store.SetInt("A", 5);
         store.Flush();
         Assert.Equal(5, new FileSettingsStore(_path).GetInt("A"));
+    }
+
+    [Fact]
+    public void A_file_over_the_size_cap_is_moved_aside_unread()
+    {
+        // a valid file, only too big: loading it would cost memory and every later write
+        var big = new StringBuilder("{\"version\":1,\"values\":{\"Pad\":{\"type\":\"string\",\"value\":\"");
+        big.Append('x', FileSettingsStore.MaxFileBytes);
+        big.Append("\"}}}");
+        var original = Encoding.UTF8.GetBytes(big.ToString());
+        File.WriteAllBytes(_path, original);
+
+        using var log = new LogCapture(_dir.Path);
+        var store = new FileSettingsStore(_path);
+
+        Assert.False(store.HasKey("Pad"));
+        var backup = Assert.Single(_dir.Backups("settings.json"));
+        Assert.Equal(original, File.ReadAllBytes(backup));
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning);
+    }
+
+    [Fact]
+    public void Settings_too_big_for_the_cap_are_not_written_over_the_good_file()
+    {
+        var store = new FileSettingsStore(_path);
+        store.SetInt("Graphics", 1);
+        store.Save();
+        var before = File.ReadAllBytes(_path);
+
+        using var log = new LogCapture(_dir.Path);
+        store.SetString("Pad", new string('x', FileSettingsStore.MaxFileBytes));
+        store.Save();
+        store.Save();
+
+        Assert.Equal(before, File.ReadAllBytes(_path)); // the next start could not read it back
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning);
+        Assert.Equal(1, new FileSettingsStore(_path).GetInt("Graphics"));
     }
 
     [Fact]

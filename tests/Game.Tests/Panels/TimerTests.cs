@@ -91,6 +91,53 @@ public class TimerTests
         Assert.Equal("00:56", again.standardText!.Value);
     }
 
+    [Theory]
+    [InlineData("inf", float.PositiveInfinity, 10.0)]
+    [InlineData("huge", 3e38f, 10.0)]
+    [InlineData("nan", float.NaN, 10.0)]
+    [InlineData("past", 1e6f, 10.0)]
+    [InlineData("neginf", float.NegativeInfinity, 0.0)]
+    [InlineData("negative", -50f, 0.0)]
+    [InlineData("text", "fast", 10.0)]
+    [InlineData("int", 3, 10.0)]
+    public void A_stored_time_outside_the_duration_is_brought_into_it_with_one_warning(string name, object stored, double resumed)
+    {
+        string key = "OddTimer-" + name;
+        var rt = GameTestKit.NewRuntime().Rt;
+        switch (stored)
+        {
+            case float f: rt.SettingsStore.SetFloat(key, f); break;
+            case int i: rt.SettingsStore.SetInt(key, i); break;
+            default: rt.SettingsStore.SetString(key, (string)stored); break;
+        }
+        using var log = new LogCapture(key);
+
+        var (_, timer, ends) = Make(t => { t.seconds = 10; t._whatTimer = key; }, rt);
+        rt.RunFrames(1);
+
+        Assert.InRange(timer.GetRemainingSeconds(), resumed - 0.1, resumed);
+        rt.RunUntil(() => ends.Count > 0, 11 * 60); // the count-down ends within its duration
+        Assert.Single(ends);
+        Assert.Single(log.Warnings);
+
+        Make(t => { t.seconds = 10; t._whatTimer = key; }, rt); // the store was mended: the next start says nothing
+        rt.RunFrames(1);
+        Assert.Single(log.Warnings);
+    }
+
+    [Fact]
+    public void A_finished_count_down_restarts_without_a_warning_about_its_stored_remainder()
+    {
+        // the last frame can leave a remainder a hair below zero
+        var rt = GameTestKit.NewRuntime().Rt;
+        rt.SettingsStore.SetFloat("EndedTimer", -0.015f);
+        using var log = new LogCapture("EndedTimer");
+        var (_, _, ends) = Make(t => { t.seconds = 10; t._whatTimer = "EndedTimer"; }, rt);
+        rt.RunFrames(2);
+        Assert.Single(ends);
+        Assert.Empty(log.Warnings);
+    }
+
     [Fact]
     public void Starting_a_running_timer_changes_nothing()
     {

@@ -124,17 +124,30 @@ public class AnalyticsServiceTests
         Assert.Equal("AfterShutdown", lines[^1].GetProperty("event").GetString());
     }
 
-    [Fact]
-    public void A_half_line_left_by_a_crashed_run_does_not_swallow_the_next_report()
+    [Theory]
+    [InlineData("half a line after whole ones", "{\"time\":\"2020-01-01T00:00:00.000Z\",\"event\":\"Kept\"}\n{\"time\":\"2020-01-01T00:00:01.000Z\",\"event\":\"Cut")]
+    [InlineData("only half a line", "{\"time\":\"2020-01-01T00:00:00.000Z\",\"event\":\"Cut")]
+    [InlineData("whole lines", "{\"time\":\"2020-01-01T00:00:00.000Z\",\"event\":\"Kept\"}\n")]
+    public void A_half_line_left_by_a_crashed_run_is_cut_back_to_the_last_whole_line(string _, string before)
     {
         using var dir = new TempDir();
         var path = dir.File(AnalyticsService.FileName);
-        File.WriteAllText(path, "{\"time\":\"2020-01-01T00:00:00.000Z\",\"event\":\"Cut");
+        File.WriteAllText(path, before);
+        string whole = before[..(before.LastIndexOf('\n') + 1)];
+
         using (var service = new AnalyticsService(path)) service.ReportEvent("Start_loaded");
 
-        var lines = File.ReadAllLines(path);
-        Assert.Equal(2, lines.Length);
-        Assert.Equal("Start_loaded", JsonDocument.Parse(lines[1]).RootElement.GetProperty("event").GetString());
+        var text = File.ReadAllText(path);
+        Assert.StartsWith(whole, text, StringComparison.Ordinal); // the whole lines stay byte for byte
+        Assert.Equal(whole.Count(c => c == '\n') + 1, ReadLines(path).Count);
+        Assert.Equal("Start_loaded", ReadLines(path)[^1].GetProperty("event").GetString());
+    }
+
+    static int LostCount(string warning)
+    {
+        var m = System.Text.RegularExpressions.Regex.Match(warning, @"(\d+) event\(s\)");
+        Assert.True(m.Success, warning);
+        return int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
     }
 
     [Fact]
@@ -149,6 +162,77 @@ public class AnalyticsServiceTests
             service.ReportEvent("B");
             Assert.True(service.Flush(TimeSpan.FromSeconds(5)));
         }
-        Assert.Single(log.Warnings);
+        Assert.NotEmpty(log.Warnings);
+        Assert.Equal(2, LostCount(log.Warnings[^1]));
+    }
+
+    [Fact]
+    public void Every_lost_event_is_counted_and_the_count_is_told_again_as_it_grows_and_at_exit()
+    {
+        using var dir = new TempDir();
+        var path = Path.Combine(dir.Path, "missing-folder", AnalyticsService.FileName);
+        using var log = new LogCapture(path);
+        const int Reports = 40;
+        using (var service = new AnalyticsService(path))
+        {
+            for (int i = 0; i < Reports; i++)
+            {
+                service.ReportEvent("E" + i);
+                Assert.True(service.Flush(TimeSpan.FromSeconds(5))); // one failed write each
+            }
+            var during = log.Warnings.Select(LostCount).ToList();
+            Assert.True(during.Count >= 3, string.Join(" | ", log.Warnings)); // it grew, and was said again
+            Assert.True(during.Count < Reports / 2, string.Join(" | ", log.Warnings)); // but the log is not flooded
+            Assert.Equal(during.Order().Distinct(), during);
+        }
+        Assert.Equal(Reports, LostCount(log.Warnings[^1])); // the true total, at exit
+    }
+
+    /// <summary>A file that takes this many more bytes and then fails as a full disk does: part of a write lands.</summary>
+    sealed class FullDisk(Stream inner, long room) : Stream
+    {
+        public long Room = room;
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            int fits = (int)Math.Min(buffer.Length, Math.Max(Room, 0));
+            inner.Write(buffer[..fits]);
+            inner.Flush();
+            Room -= fits;
+            if (fits < buffer.Length) throw new IOException("No space left on device");
+        }
+        public override void Flush() => inner.Flush();
+        public override bool CanRead => inner.CanRead;
+        public override bool CanSeek => inner.CanSeek;
+        public override bool CanWrite => true;
+        public override long Length => inner.Length;
+        public override long Position { get => inner.Position; set => inner.Position = value; }
+        public override int Read(byte[] buffer, int offset, int count) => inner.Read(buffer, offset, count);
+        public override long Seek(long offset, SeekOrigin origin) => inner.Seek(offset, origin);
+        public override void SetLength(long value) => inner.SetLength(value);
+        protected override void Dispose(bool disposing) { if (disposing) inner.Dispose(); base.Dispose(disposing); }
+    }
+
+    [Fact]
+    public void A_write_that_fails_half_way_leaves_only_whole_lines_and_the_next_ones_land()
+    {
+        using var dir = new TempDir();
+        var path = dir.File(AnalyticsService.FileName);
+        using var log = new LogCapture(path);
+        long room = 100; // a line and a half
+        using (var service = new AnalyticsService(path))
+        {
+            service.Writer!.WrapStream = s => new FullDisk(s, room);
+            for (int i = 0; i < 3; i++) service.ReportEvent("Full" + i);
+            Assert.True(service.Flush(TimeSpan.FromSeconds(5)));
+            room = long.MaxValue; // space freed
+            service.ReportEvent("After");
+        }
+
+        var text = File.ReadAllText(path);
+        Assert.EndsWith("\n", text, StringComparison.Ordinal);
+        var lines = ReadLines(path); // every line parses
+        Assert.Equal("After", lines[^1].GetProperty("event").GetString());
+        Assert.Equal(4, lines.Count + LostCount(log.Warnings[^1])); // what is not in the file is counted as lost
     }
 }

@@ -68,6 +68,26 @@ public class LinkConfigTests
         Assert.Equal(AllAddresses(shipped), AllAddresses(links));
     }
 
+    [Theory]
+    [InlineData("{ \"privacyPolicy\": \"https://ok.example.org/caf\u00e9\" }")]
+    [InlineData("{ \"privacyPolicy\": \"https://ok.example.org/\", \"games\": { \"Bris\u00e1\": \"https://x.example.org/\" } }")]
+    [InlineData("{ \"note\": \"edited by Zo\u00eb\", \"privacyPolicy\": \"https://ok.example.org/\" }")]
+    public void An_override_saved_in_Latin_1_is_ignored_with_one_warning(string content)
+    {
+        using var dir = new TempDir();
+        var overridePath = dir.File(LinkConfig.FileName);
+        var bytes = System.Text.Encoding.Latin1.GetBytes(content);
+        File.WriteAllBytes(overridePath, bytes);
+        var shipped = LinkConfig.Load(LinkConfig.ShippedPath, null);
+        using var log = new LogCapture(overridePath);
+
+        var links = LinkConfig.Load(LinkConfig.ShippedPath, overridePath);
+
+        Assert.Contains("UTF-8", Assert.Single(log.Warnings));
+        Assert.Equal(AllAddresses(shipped), AllAddresses(links));
+        Assert.Equal(bytes, File.ReadAllBytes(overridePath)); // the publisher's file is theirs to mend
+    }
+
     [Fact]
     public void Without_the_shipped_file_the_placeholders_are_used_and_said_so()
     {
