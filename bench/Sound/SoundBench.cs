@@ -29,6 +29,8 @@ public static class SoundBench
             report($"clip {clip.Name} length", m.Seconds, "s");
             report($"clip {clip.Name} peak", m.PeakDb, "dBFS");
             report($"clip {clip.Name} loudness", m.IntegratedLufs, "LUFS");
+            report($"clip {clip.Name} energy below 20 Hz", Share(f, clip.SampleRate, low: true, 20f), "%");
+            report($"clip {clip.Name} energy above 8 kHz", Share(f, clip.SampleRate, low: false, 8000f), "%");
         }
         foreach (var g in GunModels.Race)
         {
@@ -51,6 +53,22 @@ public static class SoundBench
             report($"fight {FightSeconds}s {label} loudness range", m.LoudnessRange, "LU");
         }
         report("fight sounds started", mix.Started, "sounds");
+    }
+
+    // how much of the clip's energy lies below (or above) a frequency, by a steep filter of a copy
+    static double Share(float[] x, int rate, bool low, float hz)
+    {
+        var s = new Signal(x.Length, rate);
+        x.CopyTo(s.Samples, 0);
+        if (low) s.LowPass(hz).LowPass(hz);
+        else s.HighPass(hz).HighPass(hz);
+        double part = 0, all = 0;
+        for (int i = 0; i < x.Length; i++)
+        {
+            part += s.Samples[i] * (double)s.Samples[i];
+            all += x[i] * (double)x[i];
+        }
+        return all > 0 ? 100 * part / all : 0;
     }
 
     static float[] Floats(AudioClip clip)

@@ -42,7 +42,7 @@ public static class CombatSounds
         .ToClip("daridor.shot");
     public static AudioClip DaridorDeath => _daridorDeath ??= Signal.Tone(Waveform.Saw, 420f, 70f, 0.6f)
         .Tremolo(18f, 0.6f)
-        .Mix(Signal.Noise(NoiseColor.Brown, 0.5f, 25).LowPass(700f), 0.5f)
+        .Mix(Signal.Noise(NoiseColor.Brown, 0.5f, 25).HighPass(60f).LowPass(700f), 0.5f)
         .Envelope(new Adsr(0.01f, 0.2f, 0.5f, 0.3f))
         .NormalizeLoudness(-17f)
         .ToClip("daridor.death");

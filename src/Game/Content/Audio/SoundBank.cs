@@ -65,14 +65,20 @@ public static class SoundBank
             .Saturate(drive)
             .Normalize();
 
-    /// <summary>A step on hard ground; the variants differ in tone so walking does not sound looped.</summary>
+    /// <summary>
+    /// A step on hard ground: a heel click that small speakers can play, over a scuff and a body thud kept above
+    /// the hearing range's floor. The variants differ in tone so walking does not sound looped.
+    /// </summary>
     public static AudioClip Footstep(int variant)
     {
         int v = ((variant % FootstepVariants) + FootstepVariants) % FootstepVariants;
         return Get("footstep." + v, () => Signal.Noise(NoiseColor.Brown, 0.14f, 40 + v)
-            .LowPass(500f + 120f * v)
+            .HighPass(90f)
+            .LowPass(900f + 150f * v)
             .Envelope(new Adsr(0.004f, 0.04f, 0.2f, 0.08f))
-            .Mix(Signal.Noise(NoiseColor.White, 0.03f, 50 + v).HighPass(2500f).Envelope(Adsr.Percussive(0.03f)), 0.15f)
+            .Mix(Signal.Tone(Waveform.Sine, 150f + 12f * v, 95f, 0.06f).Envelope(Adsr.Percussive(0.06f)), 0.4f)
+            .Mix(Signal.Noise(NoiseColor.White, 0.016f, 50 + v).BandPass(2600f + 350f * v).Envelope(Adsr.Percussive(0.016f)), 1.8f)
+            .HighPass(60f)
             .NormalizeLoudness(StepLoudness));
     }
 
@@ -83,23 +89,25 @@ public static class SoundBank
 
     public static AudioClip Land => Get("land", static () => Signal.Tone(Waveform.Sine, 130f, 40f, 0.22f)
         .Envelope(Adsr.Percussive(0.22f))
-        .Mix(Signal.Noise(NoiseColor.Brown, 0.16f, 61).LowPass(400f).Envelope(Adsr.Percussive(0.16f)), 0.8f)
+        .Mix(Signal.Noise(NoiseColor.Brown, 0.16f, 61).HighPass(60f).LowPass(400f).Envelope(Adsr.Percussive(0.16f)), 0.8f)
         .Saturate(1.5f)
+        .HighPass(40f)
         .NormalizeLoudness(-20f));
 
     public static AudioClip Explosion => Get("explosion", static () => Signal.Noise(NoiseColor.Brown, 1.9f, 70)
         .Mix(Signal.Noise(NoiseColor.White, 0.6f, 71).LowPass(6000f, 600f).Envelope(Adsr.Percussive(0.6f)), 0.5f)
         .LowPass(3500f, 180f)
         .Envelope(new Adsr(0.004f, 0.35f, 0.45f, 1.4f))
-        .Mix(Signal.Tone(Waveform.Sine, 70f, 28f, 1.2f).Envelope(Adsr.Percussive(1.2f)), 0.9f)
+        .Mix(Signal.Tone(Waveform.Sine, 70f, 38f, 1.2f).Envelope(Adsr.Percussive(1.2f)), 0.9f)
         .Saturate(2.5f)
+        .HighPass(35f) // felt, not heard, below this: it only eats headroom
         .NormalizeLoudness(-12f));
 
     /// <summary>A steady roar that loops without a seam (play it with Loop on).</summary>
     public static AudioClip JetpackLoop => Get("jetpack.loop", static () => Signal.Noise(NoiseColor.Pink, 2.2f, 80)
         .HighPass(180f)
         .LowPass(2200f)
-        .Mix(Signal.Noise(NoiseColor.Brown, 2.2f, 81).LowPass(300f), 0.6f)
+        .Mix(Signal.Noise(NoiseColor.Brown, 2.2f, 81).HighPass(60f).LowPass(300f), 0.6f)
         .Tremolo(13f, 0.15f)
         .MakeLoop(0.2f)
         .NormalizeLoudness(-19f));
@@ -140,17 +148,28 @@ public static class SoundBank
         return s.NormalizeLoudness(UiLoudness);
     });
 
-    /// <summary>The magazine out and back in.</summary>
-    public static AudioClip Reload => Get("reload", static () => Signal.Silence(0.4f)
-        .Mix(Click(110), 1f, 0f)
-        .Mix(Click(111), 1f, 0.27f)
+    /// <summary>
+    /// A two-second reload: the catch, the magazine sliding out, the new one seated with a thunk, the bolt back
+    /// and forward, the last click just before the gun is ready.
+    /// </summary>
+    public static AudioClip Reload => Get("reload", static () => Signal.Silence(1.9f)
+        .Mix(Click(110, 2200f, 0.6f), 0.7f, 0.02f)
+        .Mix(Signal.Noise(NoiseColor.Pink, 0.2f, 112).BandPass(1200f).Envelope(new Adsr(0.02f, 0.08f, 0.5f, 0.08f)), 0.25f, 0.3f)
+        .Mix(Click(116, 1800f, 0.5f), 0.4f, 0.78f)
+        .Mix(Click(113, 1500f, 1f), 1f, 1.05f)
+        .Mix(Signal.Tone(Waveform.Sine, 210f, 150f, 0.06f).Envelope(Adsr.Percussive(0.06f)), 0.6f, 1.05f)
+        .Mix(Click(114, 2800f, 0.7f), 0.8f, 1.5f)
+        .Mix(Click(115, 2400f, 1f), 1f, 1.72f)
+        .LowPass(7000f)
         .NormalizeLoudness(-22f));
 
     /// <summary>The trigger on an empty gun.</summary>
-    public static AudioClip DryFire => Get("dryfire", static () => Click(120).NormalizeLoudness(-23f));
+    public static AudioClip DryFire => Get("dryfire", static () => Click(120, 2600f, 0.8f).LowPass(7000f).NormalizeLoudness(-23f));
 
-    static Signal Click(int seed) => Signal.Noise(NoiseColor.White, 0.05f, seed).HighPass(1800f).Envelope(Adsr.Percussive(0.05f))
-        .Mix(Signal.Tone(Waveform.Square, 900f, 600f, 0.015f).Envelope(Adsr.Percussive(0.015f)), 0.3f);
+    // a short metallic click: a burst of noise in a band, a ring an octave down and a little body under it
+    static Signal Click(int seed, float hz, float body) => Signal.Noise(NoiseColor.White, 0.012f, seed).BandPass(hz).Envelope(Adsr.Percussive(0.012f))
+        .Mix(Signal.Tone(Waveform.Sine, hz * 0.5f, hz * 0.48f, 0.03f).Envelope(Adsr.Percussive(0.03f)), 0.35f)
+        .Mix(Signal.Tone(Waveform.Triangle, 320f, 260f, 0.025f).Envelope(Adsr.Percussive(0.025f)), 0.3f * body);
 
     /// <summary>A short syllable of a character's "voice"; each variant has its own pitch.</summary>
     public static AudioClip VoiceBlip(int variant)
