@@ -38,6 +38,14 @@ public static class SoundBench
             report($"gun {g.Name} sustained fire ({1f / g.Delay:0.#} shots/s)", Loudness.Repeated(Floats(clip), clip.SampleRate, g.Delay), "LUFS");
         }
 
+        // how alike the guns sound: the mean gap between two guns' octave-band levels (each against its own total)
+        var profiles = GunModels.Race.Select(g => (g.Name, Bands: BandProfile(g.Sound()))).ToArray();
+        foreach (var (name, bands) in profiles)
+        {
+            var nearest = profiles.Where(p => p.Name != name).Select(p => (p.Name, Gap: Gap(bands, p.Bands))).MinBy(p => p.Gap);
+            report($"gun {name} nearest in tone ({nearest.Name})", nearest.Gap, "dB");
+        }
+
         var mix = Fight(FightSeconds);
         Wav.Write(Path.Combine(dir, "fight.raw.wav"), mix.Raw, MixRules.SampleRate, MixRules.Channels);
         Wav.Write(Path.Combine(dir, "fight.wav"), mix.Limited, MixRules.SampleRate, MixRules.Channels);
@@ -53,6 +61,33 @@ public static class SoundBench
             report($"fight {FightSeconds}s {label} loudness range", m.LoudnessRange, "LU");
         }
         report("fight sounds started", mix.Started, "sounds");
+    }
+
+    static readonly float[] BandCentres = { 63f, 125f, 250f, 500f, 1000f, 2000f, 4000f, 8000f };
+
+    /// <summary>A clip's level in each octave band, in dB against its whole energy (its first take for a varied clip).</summary>
+    public static float[] BandProfile(AudioClip clip)
+    {
+        if (clip.Variants.Count > 0) clip = clip.Variants[0];
+        var x = Floats(clip);
+        var bands = new float[BandCentres.Length];
+        for (int b = 0; b < bands.Length; b++)
+        {
+            var s = new Signal(x.Length, clip.SampleRate);
+            x.CopyTo(s.Samples, 0);
+            s.HighPass(BandCentres[b] / 1.414f).HighPass(BandCentres[b] / 1.414f).LowPass(BandCentres[b] * 1.414f).LowPass(BandCentres[b] * 1.414f);
+            double part = 0, all = 0;
+            for (int i = 0; i < x.Length; i++) { part += s.Samples[i] * (double)s.Samples[i]; all += x[i] * (double)x[i]; }
+            bands[b] = (float)(10 * Math.Log10(Math.Max(part, 1e-12) / Math.Max(all, 1e-12)));
+        }
+        return bands;
+    }
+
+    static float Gap(float[] a, float[] b)
+    {
+        float sum = 0;
+        for (int i = 0; i < a.Length; i++) sum += MathF.Abs(a[i] - b[i]);
+        return sum / a.Length;
     }
 
     // how much of the clip's energy lies below (or above) a frequency, by a steep filter of a copy

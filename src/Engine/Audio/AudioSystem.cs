@@ -39,7 +39,7 @@ public sealed class AudioSystem : IEngineSystem
         public AudioClip Clip;
         public bool OneShot, Loop;
         public Vector3 Position;
-        public float VolumeScale, Time;
+        public float VolumeScale, Time, PitchScale;
         public float SentVolume, SentPan, SentPitch;
     }
 
@@ -49,6 +49,12 @@ public sealed class AudioSystem : IEngineSystem
     readonly List<AudioSource> _awake = new();
     readonly List<PlayedSound> _log = new(PlayLogCapacity);
     bool _warned;
+
+    /// <summary>
+    /// Picks the takes and pitches of varied clips. Seeded, so a run sounds the same every time, and apart from
+    /// <see cref="Runtime.Random"/>, so playing sounds never shifts the game's own chances.
+    /// </summary>
+    public RandomSource Random { get; } = new(0x50D);
 
     /// <summary>Scales every sound (the listener's volume), 0..1.</summary>
     public float MasterVolume { get; set; } = 1f;
@@ -93,8 +99,15 @@ public sealed class AudioSystem : IEngineSystem
     /// <summary>How many voices of <paramref name="clip"/> may play at once.</summary>
     public static int VoiceLimit(AudioClip clip) => clip.Length < ShortClipSeconds ? VoicesPerShortClip : VoicesPerLongClip;
 
-    int Start(AudioSource? source, AudioClip clip, bool oneShot, Vector3 position, float volumeScale, bool loop)
+    int Start(AudioSource? source, AudioClip asked, bool oneShot, Vector3 position, float volumeScale, bool loop)
     {
+        var clip = asked;
+        float pitchScale = 1f;
+        if (asked.Variants.Count > 0)
+        {
+            clip = asked.Variants[Random.Range(0, asked.Variants.Count)];
+            if (asked.PitchVariation > 0f) pitchScale = 1f + Random.Range(-asked.PitchVariation, asked.PitchVariation);
+        }
         if (!loop)
         {
             int same = 0;
@@ -117,6 +130,7 @@ public sealed class AudioSystem : IEngineSystem
             Loop = loop,
             Position = position,
             VolumeScale = volumeScale,
+            PitchScale = pitchScale,
         };
         Mix(ref v, Listener(), out float volume, out float pan, out float pitch);
         int clipHandle = clip.HandleIn(v.Backend);
@@ -130,7 +144,7 @@ public sealed class AudioSystem : IEngineSystem
         v.SentPitch = pitch;
         if (_log.Count == PlayLogCapacity) _log.RemoveAt(0);
         bool spatial = source == null || source.SpatialBlend > 0f;
-        _log.Add(new PlayedSound(clip.Name, position, volume, pan, pitch, loop, spatial, Rt.Time.FrameCount));
+        _log.Add(new PlayedSound(asked.Name, position, volume, pan, pitch, loop, spatial, Rt.Time.FrameCount));
         return v.Id;
     }
 
@@ -303,6 +317,7 @@ public sealed class AudioSystem : IEngineSystem
             baseVolume = v.VolumeScale;
             pitch = 1f;
         }
+        pitch *= v.PitchScale;
         pan = 0f;
         float gain = 1f;
         if (blend > 0f)

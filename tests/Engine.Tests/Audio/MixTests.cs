@@ -98,3 +98,47 @@ public class MixTests
         Assert.Equal(0.375f, device.Seconds, 3);
     }
 }
+
+public class VariedClipTests
+{
+    static AudioClip Take(string name, float seconds) => new(name, new short[(int)(seconds * 1000)], 1000);
+
+    static List<(float Length, float Pitch)> Burst(int seed, AudioClip varied, int shots)
+    {
+        var rt = new Runtime(seed) { Strict = true };
+        rt.Audio = new RecordingAudioBackend();
+        var s = new SceneObject("Gun").AddComponent<AudioSource>();
+        var pitches = new List<float>();
+        for (int i = 0; i < shots; i++)
+        {
+            s.PlayOneShot(varied);
+            rt.Frame(EngineTestKit.Dt60);
+            pitches.Add(AudioSystem.Of(rt).PlayLog[^1].Pitch);
+        }
+        // the takes show in the clip lengths the device was given
+        var device = (RecordingAudioBackend)rt.Audio;
+        return device.Voices.Select((v, i) => (device.LoadedLengths[v.Clip] / 1000f, pitches[i])).ToList();
+    }
+
+    [Fact]
+    public void A_varied_clip_plays_all_its_takes_at_pitches_near_one_the_same_every_run_and_leaves_the_games_chances_alone()
+    {
+        var varied = AudioClip.Varied("gun", 0.05f, Take("gun.0", 0.1f), Take("gun.1", 0.2f), Take("gun.2", 0.3f));
+        Assert.Equal(0.1f, varied.Length, 3);
+        var run = Burst(4, varied, 60);
+        Assert.Equal(new[] { 0.1f, 0.2f, 0.3f }, run.Select(r => MathF.Round(r.Length, 1)).Distinct().Order());
+        Assert.All(run, r => Assert.InRange(r.Pitch, 0.95f, 1.05f));
+        Assert.True(run.Select(r => r.Pitch).Distinct().Count() > 30);
+        Assert.Equal(run, Burst(4, varied, 60));
+
+        var quiet = new Runtime(9);
+        var loud = new Runtime(9);
+        loud.Audio = new RecordingAudioBackend();
+        var s = new SceneObject("Gun").AddComponent<AudioSource>();
+        for (int i = 0; i < 10; i++) s.PlayOneShot(varied);
+        Assert.Equal(quiet.Random.NextUInt(), loud.Random.NextUInt());
+
+        Assert.Throws<ArgumentException>(() => AudioClip.Varied("none", 0.05f));
+        Assert.Throws<ArgumentException>(() => AudioClip.Varied("nested", 0.05f, varied));
+    }
+}

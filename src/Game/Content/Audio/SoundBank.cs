@@ -31,39 +31,20 @@ public static class SoundBank
         }
     }
 
+    /// <summary>A gun's shot: the race's guns in their own voices (with takes and a random pitch), the laser a clip of its own.</summary>
     public static AudioClip GunShot(GunKind kind) => kind switch
     {
-        GunKind.Pistol => Get("gun.pistol", static () => Shot(seed: 11, seconds: 0.28f, bright: 6000f, dark: 1400f, thumpHz: 160f, drive: 2f)
-            .NormalizeSustained(GunLoudness, 0.35f)),
-        GunKind.Rifle => Get("gun.rifle", static () => Shot(seed: 12, seconds: 0.2f, bright: 9000f, dark: 2500f, thumpHz: 220f, drive: 2.5f)
-            .Mix(Signal.Tone(Waveform.Square, 2400f, 500f, 0.02f).Envelope(Adsr.Percussive(0.02f)), 0.25f)
-            .NormalizeSustained(GunLoudness, 0.12f)),
-        GunKind.Shotgun => Get("gun.shotgun", static () => Shot(seed: 13, seconds: 0.5f, bright: 4500f, dark: 500f, thumpHz: 90f, drive: 3f)
-            .Mix(Signal.Noise(NoiseColor.Brown, 0.45f, 113).LowPass(900f).Envelope(Adsr.Percussive(0.45f)), 0.6f)
-            .NormalizeSustained(GunLoudness, 0.8f)),
-        GunKind.Sniper => Get("gun.sniper", static () => Shot(seed: 14, seconds: 0.25f, bright: 11000f, dark: 3000f, thumpHz: 120f, drive: 3f)
-            .Mix(Signal.Noise(NoiseColor.Brown, 0.9f, 114).LowPass(1200f, 250f).Envelope(new Adsr(0.01f, 0.1f, 0.4f, 0.75f)), 0.5f, 0.02f)
-            .NormalizeSustained(GunLoudness, 1.2f)),
-        GunKind.Rocket => Get("gun.rocket", static () => Signal.Noise(NoiseColor.Pink, 0.7f, 15).HighPass(300f, 1200f).LowPass(1500f, 4000f)
-            .Envelope(new Adsr(0.05f, 0.2f, 0.6f, 0.4f))
-            .Mix(Signal.Tone(Waveform.Sine, 90f, 45f, 0.3f).Envelope(Adsr.Percussive(0.3f)), 0.7f)
-            .NormalizeSustained(GunLoudness, 1.4f)),
+        GunKind.Pistol => CombatSounds.Pistol,
+        GunKind.Rifle => CombatSounds.Rifle,
+        GunKind.Shotgun => CombatSounds.Shotgun,
+        GunKind.Sniper => CombatSounds.Sniper,
+        GunKind.Rocket => CombatSounds.Rocket,
         GunKind.Laser => Get("gun.laser", static () => Signal.Tone(Waveform.Square, 1800f, 180f, 0.25f).LowPass(5000f)
             .Mix(Signal.Tone(Waveform.Saw, 1200f, 120f, 0.25f), 0.4f)
             .Envelope(new Adsr(0.002f, 0.05f, 0.5f, 0.15f))
             .NormalizeLoudness(-16f)),
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "No shot for this gun."),
     };
-
-    // a crack of bright noise closing to dark, over a falling thump
-    static Signal Shot(int seed, float seconds, float bright, float dark, float thumpHz, float drive)
-        => Signal.Noise(NoiseColor.White, seconds, seed)
-            .HighPass(250f)
-            .LowPass(bright, dark)
-            .Envelope(new Adsr(0.001f, seconds * 0.25f, 0.25f, seconds * 0.7f))
-            .Mix(Signal.Tone(Waveform.Sine, thumpHz, thumpHz * 0.35f, seconds * 0.5f).Envelope(Adsr.Percussive(seconds * 0.5f)), 0.8f)
-            .Saturate(drive)
-            .Normalize();
 
     /// <summary>
     /// A step on hard ground: a heel click that small speakers can play, over a scuff and a body thud kept above
