@@ -8,13 +8,15 @@ namespace Bench.Sound;
 
 /// <summary>
 /// Every clip of the game written to WAV (into $SOUND_DIR, or a folder under the temp folder) with its length,
-/// peak and loudness, each gun's loudness in sustained fire at its own rate, and a 60-second arena fight mixed
-/// the way the device mixes it: peak and loudness with and without the limiter.
+/// peak, loudness and energy at the ends of the hearing range, each gun's loudness in sustained fire at its own
+/// rate and how near in tone its closest neighbour is, and a 60-second arena fight ($SOUND_FIGHT_SECONDS for
+/// another length) mixed the way the device mixes it: peak and loudness with and without the limiter.
 /// </summary>
 public static class SoundBench
 {
     const float Dt = 1f / 60f;
-    const int FightSeconds = 60;
+    // $SOUND_FIGHT_SECONDS renders a longer fight
+    static readonly int FightSeconds = int.TryParse(Environment.GetEnvironmentVariable("SOUND_FIGHT_SECONDS"), out int s) && s > 0 ? s : 60;
 
     public static void Run(Action<string, double, string> report)
     {

@@ -18,7 +18,7 @@ public static class SoundBank
     /// The mix's levels in LUFS: a gun in sustained fire at its own rate (the intervals below are the race's), the
     /// steps and the interface well under it so the fight stays on top.
     /// </summary>
-    public const float GunLoudness = -14f, StepLoudness = -26f, UiLoudness = -22f;
+    public const float GunLoudness = -14f, StepLoudness = -23f, UiLoudness = -22f;
 
     static readonly Dictionary<string, AudioClip> Cache = new(StringComparer.Ordinal);
 
