@@ -23,7 +23,10 @@ public static class SoundBench
         string dir = Environment.GetEnvironmentVariable("SOUND_DIR") is { Length: > 0 } d ? d : Path.Combine(Path.GetTempPath(), "daridor-sound");
         Directory.CreateDirectory(dir);
         Console.WriteLine($"clips written to {dir}");
-        foreach (var clip in Clips())
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var clips = Clips();
+        report("making every clip (first use)", watch.Elapsed.TotalMilliseconds, "ms");
+        foreach (var clip in clips)
         {
             var f = Floats(clip);
             var m = Loudness.Measure(f, clip.SampleRate);
@@ -116,11 +119,15 @@ public static class SoundBench
     }
 
     /// <summary>Every clip the arena plays, and the rest of the bank.</summary>
-    static IEnumerable<AudioClip> Clips()
+    static List<AudioClip> Clips()
     {
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var all = new List<AudioClip>();
-        void Add(AudioClip c) { if (seen.Add(c.Name)) all.Add(c); }
+        void Add(AudioClip c)
+        {
+            if (c.Variants.Count > 0) { foreach (var take in c.Variants) Add(take); } // every take of a varied clip
+            else if (seen.Add(c.Name)) all.Add(c);
+        }
         foreach (var g in GunModels.Race) Add(g.Sound());
         foreach (GunKind k in Enum.GetValues<GunKind>()) Add(SoundBank.GunShot(k));
         Add(CombatSounds.DaridorShot);
