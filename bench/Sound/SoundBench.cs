@@ -66,6 +66,14 @@ public static class SoundBench
             report($"fight {FightSeconds}s {label} loudness range", m.LoudnessRange, "LU");
         }
         report("fight sounds started", mix.Started, "sounds");
+
+        // the same fight with the walker's footfalls muted, to tell its share of the mix
+        var quiet = Fight(FightSeconds, muteWalker: true);
+        var q = Loudness.Measure(quiet.Limited, MixRules.SampleRate, MixRules.Channels);
+        report($"fight {FightSeconds}s limited, walker muted, peak", q.PeakDb, "dBFS");
+        report($"fight {FightSeconds}s limited, walker muted, loudness", q.IntegratedLufs, "LUFS");
+        report($"fight {FightSeconds}s limited, walker muted, loudest 3 s", q.MaxShortTermLufs, "LUFS");
+        report($"fight {FightSeconds}s limited, walker muted, loudness range", q.LoudnessRange, "LU");
     }
 
     static readonly float[] BandCentres = { 63f, 125f, 250f, 500f, 1000f, 2000f, 4000f, 8000f };
@@ -130,6 +138,7 @@ public static class SoundBench
         }
         foreach (var g in GunModels.Race) Add(g.Sound());
         foreach (GunKind k in Enum.GetValues<GunKind>()) Add(SoundBank.GunShot(k));
+        foreach (var c in WalkerSounds.AllSteps()) Add(c);
         Add(CombatSounds.DaridorShot);
         Add(CombatSounds.DaridorDeath);
         for (int i = 0; i < SoundBank.FootstepVariants; i++) Add(SoundBank.Footstep(i));
@@ -140,7 +149,7 @@ public static class SoundBench
     }
 
     /// <summary>The arena on autopilot: the player walks at the nearest daridor and fights, kept alive, with a jetpack burst now and then.</summary>
-    public static (float[] Raw, float[] Limited, int Started) Fight(int seconds)
+    public static (float[] Raw, float[] Limited, int Started) Fight(int seconds, bool muteWalker = false)
     {
         var rt = new Runtime(7);
         var device = new MixdownAudioBackend { Limit = false };
@@ -149,6 +158,13 @@ public static class SoundBench
         rt.InputSource = input;
         rt.Scenes.Register(Play.Name, Play.Build);
         rt.Scenes.LoadNow(Play.Name);
+        if (muteWalker && Play.Walker != null)
+        {
+            foreach (var foot in Play.Walker.Feet)
+            {
+                if (foot.SceneObject.GetComponent<AudioSource>() is { } step) step.Mute = true;
+            }
+        }
         var player = Character.Singleton!;
         var camera = Camera.Main!.Transform;
         SceneObject.FindComponent<CameraController>()!.Enabled = false;
