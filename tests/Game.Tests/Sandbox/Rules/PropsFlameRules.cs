@@ -40,3 +40,25 @@ public class PropsFlameRules
         Assert.False(thing.IsDestroyed);
     }
 }
+
+public class PropsFlameWarningRules
+{
+    [Theory]
+    [InlineData("body", "flame_script: a \"body\" without bunny_receive_dmg")]
+    [InlineData("petrol", "flame_script: a \"petrol\" without petrol_can")]
+    public void Flames_on_a_tagged_object_without_its_component_say_so_once_however_many_they_are(string tag, string warning)
+    {
+        using var log = new Game.Tests.Sandbox.Props.Warnings();
+        var rt = World();
+        var thing = GameTestKit.Box("Thing", new Vector3(0, 1, 3), Vector3.One);
+        thing.Tag = tag;
+        rt.RunFrames(1);
+        for (int i = 0; i < 3; i++)
+        {
+            var flame = new SceneObject("Sphere") { Tag = "fireball" }.AddComponent<flame_script>();
+            rt.RunFrames(1);
+            flame.OnContactEnter(new Contact(thing.GetComponent<Collider>()!, Vector3.Zero, Vector3.UnitY));
+        }
+        Assert.Equal(1, log.Count(warning));
+    }
+}
