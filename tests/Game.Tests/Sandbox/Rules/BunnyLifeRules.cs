@@ -54,3 +54,28 @@ public class BunnyLifeRules
         Assert.True(Vector3.Distance(o.Transform.Forward, spawned.Transform.Forward) < 0.05f, $"facing {spawned.Transform.Forward}");
     }
 }
+
+public class BunnySqueakEmitterRules
+{
+    [Fact]
+    public void An_emitter_without_its_audio_source_or_timer_still_serves_the_squeak_and_says_so_once()
+    {
+        using var y = BunnyYard.Make();
+        var bare = SceneObject.CreateTemplate("Bare Emitter");
+        var bunnies = new[] { y.Bunny(Vector3.Zero), y.Bunny(new Vector3(3, 0, 0)) };
+        foreach (var b in bunnies)
+        {
+            b.Audio_spawn = bare;
+            b.sound_next_ticks = 0;
+        }
+        y.Frames(2);
+        foreach (var b in bunnies)
+        {
+            var emitter = Assert.Single(b.bunny_sounds);
+            Assert.Same(b.Transform, emitter.Transform.Parent);
+            Assert.Equal(1, b.Param(killer_bunny.Mouth));
+        }
+        Assert.Equal(1, y.Warnings.Count(w => w.Contains("no audio source", StringComparison.Ordinal)));
+        Assert.Equal(1, y.Warnings.Count(w => w.Contains("no timer_destroy", StringComparison.Ordinal)));
+    }
+}
