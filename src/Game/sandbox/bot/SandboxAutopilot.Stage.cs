@@ -109,7 +109,7 @@ public sealed partial class SandboxAutopilot
             case "decal":
                 // bullets through a bunny: its blood falls and marks the ground
                 if (f < 90) { StandBeforeBunny(f, t); if (f > 20) Fire(true); }
-                else { if (f == 90) _stagePoint = _stageBunny?.Transform.Position ?? new Vector3(-8f, 0f, 10f); AimAt(_stagePoint); }
+                else { if (f == 90) _stagePoint = _stageBunny?.Transform.Position ?? new Vector3(-14f, 0f, 10f); AimAt(_stagePoint); }
                 break;
             case "can":
                 Stand(f, new(23.5f, 0f), new(23.5f, 0.8f, 5.8f));
@@ -171,12 +171,12 @@ public sealed partial class SandboxAutopilot
         if (t > 0.5f) Fire(true);
     }
 
-    /// <summary>A bunny 7 units ahead of the player in the bunnies' corner, looked at all along.</summary>
+    /// <summary>A bunny 8 units ahead of the player in the bunnies' corner (the player its nearest target), looked at all along.</summary>
     void StandBeforeBunny(int f, float t)
     {
-        if (f == 0) _stageBunny = Bunny(new(-8f, 0f, 11f));
-        var look = _stageBunny is { IsDestroyed: false } b ? b.Transform.Position + new Vector3(0f, 0.45f, 0f) : new Vector3(-8f, 0.5f, 8f);
-        Stand(f, new(-8f, 4f), look);
+        if (f == 0) _stageBunny = Bunny(new(-14f, 0f, 12f));
+        var look = _stageBunny is { IsDestroyed: false } b ? b.Transform.Position + new Vector3(0f, 0.45f, 0f) : new Vector3(-14f, 0.5f, 10f);
+        Stand(f, new(-14f, 4f), look);
     }
 
     static SceneObject? Bunny(Vector3 at)
