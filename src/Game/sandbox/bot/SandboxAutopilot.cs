@@ -15,7 +15,7 @@ namespace Game.Sandbox;
 /// </summary>
 public sealed partial class SandboxAutopilot
 {
-    enum Act { Shoot, Items, ThirdPerson, Crouch, Pause, Prop, Pane }
+    enum Act { Shoot, Items, ThirdPerson, Crouch, Pause, Prop, Pane, Hunt }
 
     /// <summary>
     /// One stop of the tour: where to stand, what to look at, what to do there. A prop stop shoots the live object
@@ -70,6 +70,8 @@ public sealed partial class SandboxAutopilot
             new Stop(new(-8f, -12f), new(-11f, 0.4f, -3.8f), Act.Shoot, "loose metal"),
             new Stop(new(6f, -22f), new(10f, 0.06f, -15f), Act.Shoot, "concrete pad"),
             new Stop(new(-22f, -4f), new(-Yard.YardHalf, 2f, 8f), Act.Shoot, "stone wall"),
+            // the bunnies mostly crowd round the dummies in their corner: go there and fight them
+            new Stop(new(-8f, 4f), new(-8f, 0.5f, 14f), Act.Hunt, "bunnies' corner"),
             new Stop(new(-2f, -32f), new(-2f, 0.05f, -27f), Act.Shoot, "paving"),
             new Stop(new(-12f, -27f), new(-20f, 0f, -26f), Act.Shoot, "earth ground"),
             new Stop(new(Yard.ItemsArea.Centre.X, Yard.ItemsArea.Centre.Z - Yard.ItemsArea.Half.Y - 2f),
@@ -118,7 +120,7 @@ public sealed partial class SandboxAutopilot
             var world = PhysicsWorld.Of(runtime);
             Log.Info($"sandbox autopilot at {runtime.Time.UnscaledTime:0}s: {runtime.ObjectCount} objects, " +
                 $"{runtime.BehaviourCount} behaviours, {world.BodyCount} bodies, {bunny_census.Of(runtime).Living} living bunnies; " +
-                $"at the stop \"{_tour[_stop].What}\", {_stopsDone} stops done");
+                $"at the stop \"{_tour[_stop].What}\", {_stopsDone} stops done, holding the {Held()}, at {_player!.Transform.Position:0.0}");
         }
         Resupply();
         if (KeepPressing()) return;
@@ -173,6 +175,7 @@ public sealed partial class SandboxAutopilot
     static float ActLength(Act act) => act switch
     {
         Act.Items => 60f,
+        Act.Hunt => HuntSeconds + 1f,
         Act.ThirdPerson => ViewSeconds + 1f,
         Act.Pause => PanelSeconds + 1f,
         _ => SwingSeconds + 2f,
@@ -234,6 +237,7 @@ public sealed partial class SandboxAutopilot
             case Act.Pause: PauseOnce(stop.Look, dt); break;
             case Act.Prop: ShootProp(stop, dt); break;
             case Act.Pane: SwingAtPane(stop, dt); break;
+            case Act.Hunt: Hunt(stop, dt); break;
         }
     }
 
@@ -250,6 +254,16 @@ public sealed partial class SandboxAutopilot
         if (_actClock == 0f && HoldingAxe()) { Next(); return; } // the axe cannot reach from here
         ShootAt(_propPoint, dt);
     }
+
+    void Hunt(Stop stop, float dt)
+    {
+        _actClock += dt;
+        if (_actClock > HuntSeconds) { Next(); return; }
+        if (!AimAtBunny(HuntRange)) AimAt(stop.Look);
+        if (NeedsReload() && _actClock > HuntSeconds - 2f) Hold(Key.R);
+    }
+
+    const float HuntSeconds = 10f, HuntRange = 30f;
 
     void SwingAtPane(Stop stop, float dt)
     {
@@ -343,7 +357,7 @@ public sealed partial class SandboxAutopilot
     int _itemRound;
     readonly List<SceneObject> _items = new();
 
-    /// <summary>The items to press E on this round: every attachment lying about (none with the axe, which takes none), then this round's weapon.</summary>
+    /// <summary>The items to press E on this round: this round's weapon and every attachment lying about (none with the axe, which takes none).</summary>
     void ListItems()
     {
         bool axe = HoldingAxe();
@@ -351,16 +365,23 @@ public sealed partial class SandboxAutopilot
         _found.Clear();
         SceneObject.FindAllWithTag("eq", _found);
         string weapon = WeaponRounds[_itemRound % WeaponRounds.Length];
-        SceneObject? last = null;
+        SceneObject? last = null, other = null;
         foreach (var o in _found)
         {
             var id = o.GetComponent<equipment>()?.ID;
             if (id == null) continue;
             if (!WeaponIds.Contains(id)) { if (!axe) _items.Add(o); }
-            else if (id == weapon && last == null) last = o;
+            else if (id == weapon) last ??= o;
+            else other ??= o;
         }
-        if (last != null) _items.Add(last);
-        Log.Info($"sandbox autopilot: at the items, {_items.Count} to take, the {weapon} last");
+        // this round's weapon, or another one lying about (the last one may have fallen out of reach): a firearm
+        // first, so the attachments go on it; the axe last, after the attachments went on the firearm held
+        if ((last ?? other) is { } take)
+        {
+            if (take.GetComponent<equipment>()?.ID == "axe") _items.Add(take);
+            else _items.Insert(0, take);
+        }
+        Log.Info($"sandbox autopilot: at the items, {_items.Count} to take, the weapon {(last ?? other)?.GetComponent<equipment>()?.ID ?? "none"}");
     }
 
     void Items(float dt)
@@ -401,7 +422,7 @@ public sealed partial class SandboxAutopilot
         }
     }
 
-    const int ItemTries = 3;
+    const int ItemTries = 2;
     const float ItemSeconds = 10f, ItemPressGap = 0.3f;
     int _itemTries;
     float _itemClock, _itemNextPress;
@@ -414,14 +435,14 @@ public sealed partial class SandboxAutopilot
         Next();
     }
 
-    bool AimAtBunny()
+    bool AimAtBunny(float range = BunnyRange)
     {
         _found.Clear();
         SceneObject.FindAllWithTag("body", _found);
         if (_found.Count == 0) return false;
         var eye = Eye();
         SceneObject? best = null;
-        float bestDistance = BunnyRange;
+        float bestDistance = range;
         // the nearest living bunny's zone; a head counts as a little nearer, so a bunny that still has one is shot there
         foreach (var b in _found)
         {
@@ -477,6 +498,8 @@ public sealed partial class SandboxAutopilot
     Vector3 _propPoint;
 
     void Fire(bool on) => _left |= on;
+
+    string Held() => HoldingAxe() ? "axe" : _player?.active_old_pistol is { ActiveSelf: true } ? "pistol" : "rifle";
 
     bool HoldingAxe() => _player?.active_fireaxe is { } a && a.ActiveSelf;
 
