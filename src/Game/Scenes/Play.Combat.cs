@@ -46,11 +46,24 @@ public static partial class Play
         public SceneObject EnemyTemplate = null!;
     }
 
-    /// <summary>How many daridors the next build of the arena holds (the benchmark builds more).</summary>
-    internal static int DaridorsToBuild = DaridorCount;
+    /// <summary>How many daridors the next build of the arena on this thread's engine holds (the benchmark builds more).</summary>
+    internal static int DaridorsToBuild
+    {
+        get => Built.Current.DaridorsToBuild;
+        set => Built.Current.DaridorsToBuild = value;
+    }
 
-    /// <summary>The combat parts of the last arena built.</summary>
-    public static CombatRefs? Combat { get; private set; }
+    /// <summary>The combat parts of the last arena built by the engine running on this thread.</summary>
+    public static CombatRefs? Combat => Runtime.HasCurrent ? Built.Current.Combat : null;
+
+    // what the last build left for tests and the benchmark, per running engine so engines can run side by side
+    sealed class Built : IEngineSystem
+    {
+        public int DaridorsToBuild = DaridorCount;
+        public CombatRefs? Combat;
+        public WalkerModel.Parts? Walker;
+        public static Built Current => Runtime.Current.GetSystem<Built>();
+    }
 
     static void BuildCombat(Character character)
     {
@@ -141,7 +154,7 @@ public static partial class Play
         }
         character.EnemiesAtScene = enemies;
         refs.Enemies = enemies;
-        Combat = refs;
+        Built.Current.Combat = refs;
     }
 
     /// <summary>The first place of daridor <paramref name="i"/> of <paramref name="n"/>: on a ring around the player's start, inside the walls.</summary>

@@ -64,7 +64,7 @@ public static partial class Play
         new SceneObject("Navigation").AddComponent<Engine.Navigation.NavMeshSurface>().Settings =
             new Engine.Navigation.NavMeshBuildSettings { CellSize = 0.5f, AgentRadius = 0.5f, AgentHeight = 1.8f, MaxSlopeDegrees = 40f, MaxStepHeight = 0.45f };
         BuildLevel();
-        Walker = WalkerModel.Build(WalkerLoop);
+        Built.Current.Walker = WalkerModel.Build(WalkerLoop);
         BuildPlayer(PlayerStart);
         BuildCombat(SceneObject.Find("Player")!.GetComponent<Character>()!);
         var player = SceneObject.Find("Player")!.GetComponent<Character>()!;
@@ -127,8 +127,8 @@ public static partial class Play
         }
     }
 
-    /// <summary>The walker of the last arena built, for tests.</summary>
-    public static WalkerModel.Parts? Walker { get; private set; }
+    /// <summary>The walker of the last arena built by the engine running on this thread, for tests.</summary>
+    public static WalkerModel.Parts? Walker => Runtime.HasCurrent ? Built.Current.Walker : null;
 
     /// <summary>Horizontal distance from <paramref name="p"/> to the closed polyline through <paramref name="loop"/>.</summary>
     internal static float DistanceToLoop(Vector3 p, Vector3[] loop)

@@ -11,11 +11,20 @@ namespace Game;
 /// </summary>
 public sealed partial class Character : Behaviour
 {
-    public static Character? Singleton { get; private set; }
+    /// <summary>The player of the engine running on this thread.</summary>
+    public static Character? Singleton => Runtime.HasCurrent ? ThePlayer.Of(Runtime.Current).Singleton : null;
     public CallbackList OnRespawn { get; } = new();
     bool _characterIsBusy;
-    /// <summary>The player object's transform: where every other part aims.</summary>
-    public static new Transform? Transform { get; private set; }
+    /// <summary>The player object's transform, once the player has started: where every other part aims.</summary>
+    public static new Transform? Transform => Runtime.HasCurrent ? ThePlayer.Of(Runtime.Current).Transform : null;
+
+    // one player per running engine, so engines (tests) can run side by side
+    sealed class ThePlayer : IEngineSystem
+    {
+        public Character? Singleton;
+        public Transform? Transform;
+        public static ThePlayer Of(Runtime runtime) => runtime.GetSystem<ThePlayer>();
+    }
     public int DeadEnemyCounter { get; private set; }
     public Vector3 SpawnPosition { get; set; }
     public CharacterController? CharController { get; set; }
@@ -79,18 +88,19 @@ public sealed partial class Character : Behaviour
     /// <summary>Health, for the interface and tests.</summary>
     public int Hp => _hp;
 
-    protected override void Awake() => Singleton = this;
+    protected override void Awake() => ThePlayer.Of(SceneObject.Runtime).Singleton = this;
 
     protected override void OnDestroy()
     {
-        if (Singleton == this) Singleton = null;
-        if (Transform == base.Transform) Transform = null;
+        var player = ThePlayer.Of(SceneObject.Runtime);
+        if (player.Singleton == this) player.Singleton = null;
+        if (player.Transform == base.Transform) player.Transform = null;
     }
 
     protected override void Start()
     {
         CharController = SceneObject.GetComponent<CharacterController>();
-        Transform = base.Transform;
+        ThePlayer.Of(SceneObject.Runtime).Transform = base.Transform;
         _cameraTransform = Camera.Main?.Transform;
         HpTextValueChange(100);
         _startPos = base.Transform.Position;
