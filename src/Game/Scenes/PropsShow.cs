@@ -11,25 +11,27 @@ namespace Game.Scenes;
 public sealed class PropsShow : Behaviour
 {
     const float First = 0.6f, Gap = 0.5f;
+    // about an axe blow
+    const int Blow = 25;
 
     protected override void Start() => StartSequence(Show());
 
     System.Collections.IEnumerator Show()
     {
         yield return Wait.Seconds(First);
-        Pane("Door (wood)")?.hitted_glass(PropImpacts.AxeBlow);
+        Pane("Door (wood)")?.hitted_glass(Blow);
         yield return Wait.Seconds(Gap);
-        Door("Door (shatters)")?.Input_damage(PropImpacts.AxeBlow * 2, false);
+        Door("Door (shatters)")?.Input_damage(Blow * 2, false);
         yield return Wait.Seconds(Gap);
         var wood = Door("Door (wood)");
-        wood?.Input_damage(PropImpacts.AxeBlow * 3, false);
+        wood?.Input_damage(Blow * 3, false);
         // the hinge lets go at the end of the frame: the push comes after
         yield return null;
         wood?.GetComponent<Rigidbody>()?.AddForceAtPosition(new Vector3(0, 0, -60f), wood.Transform.Position + new Vector3(0, 1f, 0), ForceMode.Impulse);
         yield return Wait.Seconds(Gap);
         // the metal door keeps hanging, without its glass
-        Pane("Window")?.hitted_glass(PropImpacts.AxeBlow);
-        Pane("Door (metal)")?.hitted_glass(PropImpacts.AxeBlow);
+        Pane("Window")?.hitted_glass(Blow);
+        Pane("Door (metal)")?.hitted_glass(Blow);
     }
 
     static destroy_object? Door(string name) => SceneObject.Find(name)?.GetComponent<destroy_object>();

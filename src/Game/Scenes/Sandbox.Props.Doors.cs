@@ -13,7 +13,7 @@ public static partial class Sandbox
     // door openings: the hinge side's x, relative to the props area's centre
     const float ShatterDoorX = -9.5f, WoodDoorX = -3.5f, MetalDoorX = 2.5f, WindowX = 8.5f;
     const float DoorClearance = 0.05f, WindowSill = 0.9f;
-    const int WindowStrength = 1_000_000, WoodDoorStrength = 40, MetalDoorStrength = 90, ShatterDoorStrength = 25, PaneStrength = 5;
+    const int WindowStrength = 1_000_000, WoodDoorStrength = 30, MetalDoorStrength = 90, ShatterDoorStrength = 25, PaneStrength = 5;
     const float WoodDoorMass = 25f, MetalDoorMass = 45f;
     // triggers reach this far in front of and behind a pane or a door, so a body is seen before it touches
     const float SensorDepth = 0.6f;

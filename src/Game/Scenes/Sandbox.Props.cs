@@ -24,7 +24,7 @@ public static partial class Sandbox
     static readonly Vector3 FireCorner = new(-10f, 0f, -11f);
     static readonly Vector3[] CrateSpots = { new(-0.5f, 0, -10f), new(0.7f, 0, -10.2f), new(2.1f, 0, -9.6f) };
     static readonly Vector3[] BarrelSpots = { new(5f, 0, -10f), new(6f, 0, -9.4f) };
-    static readonly Vector3[] CanSpots = { new(3.5f, 0, -9.2f), new(7.4f, 0, -9.4f), new(-1.9f, 0, -2.4f) };
+    static readonly Vector3[] CanSpots = { new(3.5f, 0, -9.2f), new(7.4f, 0, -9.4f), new(-2.95f, 0, -2.05f) };
     static readonly Vector3 GlassCaseSpot = new(8.8f, 0, -9f);
     static readonly float[] FenceSpotsX = { -12.6f, -10.2f, -7.8f };
     const float FenceZ = -5.5f;

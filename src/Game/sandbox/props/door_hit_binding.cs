@@ -13,13 +13,11 @@ public sealed class door_hit_binding : Behaviour
     public override void OnTriggerEnter(Collider other) => Hit(other);
     public override void OnContactEnter(Contact contact) => Hit(contact.Other);
 
-    readonly List<Behaviour> _scratch = new(4);
-
     void Hit(Collider other)
     {
         if (door == null || door.IsDestroyed || door.GetComponent<HingeJoint>() == null) return;
         var o = door.SceneObject;
-        int d = PropImpacts.Damage(other, o, PropImpacts.VelocityOf(o), _scratch);
+        int d = PropImpacts.Damage(other, o, PropImpacts.VelocityOf(o));
         if (d > 0) door.Input_damage(d, false);
     }
 }

@@ -15,13 +15,11 @@ public sealed class glass_hit_binding : Behaviour
     public override void OnTriggerEnter(Collider other) => Hit(other);
     public override void OnContactEnter(Contact contact) => Hit(contact.Other);
 
-    readonly List<Behaviour> _scratch = new(4);
-
     void Hit(Collider other)
     {
         if (pane == null || pane.IsDestroyed) return;
         var door = pane.aim_object;
-        int d = PropImpacts.Damage(other, door, PropImpacts.VelocityOf(door), _scratch);
+        int d = PropImpacts.Damage(other, door, PropImpacts.VelocityOf(door));
         if (d > 0) pane.hitted_glass(d);
     }
 }

@@ -214,3 +214,24 @@ public class CanAndFlameTests
         Assert.True(body.IsKinematic);
     }
 }
+
+public class FlameOnBunnyTests
+{
+    [Fact]
+    public void A_fireball_flying_into_a_bunny_sets_it_burning_deals_100_and_stops_on_it()
+    {
+        using var yard = Game.Tests.Sandbox.Bunnies.BunnyYard.Make();
+        var bunny = yard.Bunny(new Vector3(0, 0, 3));
+        int start = bunny.health;
+        var spine = Game.Tests.Sandbox.Bunnies.BunnyParts.BodyZone(bunny).Transform.Position;
+        var ball = SceneObject.Instantiate(SandboxScene.FireballTemplate(), spine + new Vector3(0, 0, -1.5f), Quaternion.Identity);
+        var rb = ball.Transform.Find("Sphere")!.SceneObject.GetComponent<Rigidbody>()!;
+        rb.UseGravity = false;
+        yard.Frames(1);
+        rb.Velocity = new Vector3(0, 0, 6f);
+        yard.Rt.RunUntil(() => bunny.in_burning, 60);
+
+        Assert.True(bunny.health <= start - 100, $"health {bunny.health} from {start}");
+        Assert.True(rb.IsKinematic);
+    }
+}

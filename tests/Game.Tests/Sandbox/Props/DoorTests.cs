@@ -227,6 +227,32 @@ public class DoorTests
     }
 
     [Fact]
+    public void An_axe_blow_through_a_pane_breaks_the_glass_and_takes_its_damage_off_the_door()
+    {
+        var rt = World();
+        Floor();
+        var door = SceneDoor(breakAble: false);
+        var d = door.GetComponent<destroy_object>()!;
+        var pane = door.Transform.Find("Pane")!.SceneObject;
+        // the axe's hit collider as the weapon builds it: a trigger on a kinematic body, shown for the strike
+        var blade = new SceneObject("hit_collider");
+        blade.Transform.Position = pane.Transform.Position + new Vector3(0, 0, -0.1f);
+        var box = blade.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.1f, 0.3f, 0.3f);
+        box.IsTrigger = true;
+        blade.AddComponent<Rigidbody>().IsKinematic = true;
+        blade.AddComponent<crowbar_hit>().dmg = 25;
+        blade.SetActive(false);
+        rt.RunFrames(2);
+
+        blade.SetActive(true);
+        rt.RunFrames(3);
+        Assert.Null(pane.GetComponent<MeshRenderer>());
+        Assert.Equal(15, d.strenght);
+        Assert.Equal("wood_door", door.Tag);
+    }
+
+    [Fact]
     public void A_heavy_body_thrown_at_a_wooden_door_knocks_it_off_its_hinge_and_it_falls_as_wood()
     {
         var rt = World();
