@@ -101,17 +101,5 @@ public sealed class SafeAreaMover : Behaviour
         w.Changed?.Invoke();
     }
 
-    /// <summary>Forgets this engine's instances and last-seen screen, as at the start of a run.</summary>
-    internal static void ResetShared()
-    {
-        var w = Watcher.Current;
-        w.Helpers.Clear();
-        w.Initialized = false;
-        w.LastOrientation = ScreenOrientation.LandscapeLeft;
-        w.LastResolution = Vector2.Zero;
-        w.LastSafeArea = default;
-        w.Changed = null;
-    }
-
     internal static int HelperCount => Watcher.Current.Helpers.Count;
 }

@@ -3,7 +3,7 @@ using Platform;
 
 namespace Game.Tests.Platform;
 
-/// <summary>Fixtures for the platform stand-ins: temporary data folders, quick ad timings, captured log lines.</summary>
+/// <summary>Fixtures for the platform stand-ins: quick ad timings, an engine with the services installed.</summary>
 public static class PlatformTestKit
 {
     /// <summary>Ads that start and load at once and never fail, so tests wait on frames, not on the clock.</summary>
@@ -36,46 +36,4 @@ public static class PlatformTestKit
             Thread.Sleep(1);
         }
     }
-}
-
-/// <summary>A data folder of its own, removed afterwards.</summary>
-public sealed class TempDir : IDisposable
-{
-    public TempDir() => Directory.CreateDirectory(Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "dr-tests-" + Guid.NewGuid().ToString("N")));
-
-    public string Path { get; }
-
-    public string File(string name) => System.IO.Path.Combine(Path, name);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(Path, recursive: true); }
-        catch (IOException) { }
-    }
-}
-
-/// <summary>Log lines written while it lives that contain a marker (other tests log at the same time).</summary>
-public sealed class LogCapture : IDisposable
-{
-    readonly string _marker;
-    readonly List<(LogLevel Level, string Message)> _lines = new();
-
-    public LogCapture(string marker)
-    {
-        _marker = marker;
-        Log.AddSink(Sink);
-    }
-
-    void Sink(LogLevel level, string message)
-    {
-        if (!message.Contains(_marker, StringComparison.Ordinal)) return;
-        lock (_lines) _lines.Add((level, message));
-    }
-
-    public List<string> Warnings
-    {
-        get { lock (_lines) return _lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message).ToList(); }
-    }
-
-    public void Dispose() => Log.RemoveSink(Sink);
 }
