@@ -188,10 +188,16 @@ public class AnalyticsServiceTests
         Assert.Equal(Reports, LostCount(log.Warnings[^1])); // the true total, at exit
     }
 
-    /// <summary>A file that takes this many more bytes and then fails as a full disk does: part of a write lands.</summary>
-    sealed class FullDisk(Stream inner, long room) : Stream
+    /// <summary>The space left on the disk, shared by every file opened on it.</summary>
+    sealed class Disk
     {
-        public long Room = room;
+        public long Room;
+    }
+
+    /// <summary>A file that takes the disk's room and then fails as a full disk does: part of a write lands.</summary>
+    sealed class FullDisk(Stream inner, Disk disk) : Stream
+    {
+        long Room { get => Interlocked.Read(ref disk.Room); set => Interlocked.Exchange(ref disk.Room, value); }
         public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
         public override void Write(ReadOnlySpan<byte> buffer)
         {
@@ -219,13 +225,14 @@ public class AnalyticsServiceTests
         using var dir = new TempDir();
         var path = dir.File(AnalyticsService.FileName);
         using var log = new LogCapture(path);
-        long room = 100; // a line and a half
+        // a line and a half; the writer may reopen the file between the lines, on the same disk
+        var disk = new Disk { Room = 100 };
         using (var service = new AnalyticsService(path))
         {
-            service.Writer!.WrapStream = s => new FullDisk(s, room);
+            service.Writer!.WrapStream = s => new FullDisk(s, disk);
             for (int i = 0; i < 3; i++) service.ReportEvent("Full" + i);
             Assert.True(service.Flush(TimeSpan.FromSeconds(5)));
-            room = long.MaxValue; // space freed
+            disk.Room = long.MaxValue; // space freed
             service.ReportEvent("After");
         }
 
