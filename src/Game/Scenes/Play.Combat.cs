@@ -65,19 +65,18 @@ public static partial class Play
         public static Built Current => Runtime.Current.GetSystem<Built>();
     }
 
-    static void BuildCombat(Character character)
+    static void BuildCombat(PlayerParts player)
     {
         int daridors = DaridorsToBuild;
         var refs = new CombatRefs();
-        var camera = SceneObject.Find("Main Camera")!;
-        var rig = camera.Transform.Find("Hands/Rig")!;
+        var (character, camera, rig, audio) = player;
         var ui = character._userInterface!;
         var hud = SceneObject.Find("HUD")!.Transform;
-        var audio = SceneObject.Find("Audio")!.GetComponent<AudioController>()!;
 
         var weaponObject = new SceneObject("Weapon");
         var weapon = weaponObject.AddComponent<Weapon>();
         character._weapon = weapon;
+        ui._weapon = weapon;
         weapon._audioController = audio;
         weapon._userInterface = ui;
         weapon._raycastTarget = camera;
@@ -431,23 +430,17 @@ public static partial class Play
         ui._enemyHpSlider = enemyBar;
         ui._enemyHpSliderText = enemyText;
 
-        // kills, and the dead panel with its count-down, where the interface has none yet
-        if (ui.CountOfKills == null)
-        {
-            var kills = CreateImage("Kills", hud, RaceBarColor, TopLeft, new Vector2(30, 135), new Vector2(240, 70));
-            kills.CornerRadius = 16;
-            CreateText("KillsLabel", kills.Transform, "KILLS", 30, new Color(0.85f, 0.88f, 0.95f), Left, new Vector2(18, 0), new Vector2(110, 60), TextAnchor.MiddleLeft);
-            ui.CountOfKills = CreateText("CountOfKills", kills.Transform, "0", 44, Color.White, Right, new Vector2(-18, 0), new Vector2(110, 60), TextAnchor.MiddleRight);
-        }
-        if (ui.DeadPanel == null)
-        {
-            var deadPanel = CreateImage("DeadPanel", hud, new Color(0.35f, 0.02f, 0.02f, 0.55f), Center, Vector2.Zero, Vector2.Zero);
-            deadPanel.Rect.Stretch();
-            CreateText("DeadTitle", deadPanel.Transform, "YOU DIED", 110, Color.White, Center, new Vector2(0, -90), new Vector2(900, 140)).Bold = true;
-            ui.RespawnText = CreateText("RespawnText", deadPanel.Transform, "5", 90, Color.White, Center, new Vector2(0, 60), new Vector2(300, 120));
-            deadPanel.SceneObject.SetActive(false);
-            ui.DeadPanel = deadPanel.SceneObject;
-        }
+        // kills, and the dead panel with its count-down
+        var kills = CreateImage("Kills", hud, RaceBarColor, TopLeft, new Vector2(30, 135), new Vector2(240, 70));
+        kills.CornerRadius = 16;
+        CreateText("KillsLabel", kills.Transform, "KILLS", 30, new Color(0.85f, 0.88f, 0.95f), Left, new Vector2(18, 0), new Vector2(110, 60), TextAnchor.MiddleLeft);
+        ui.CountOfKills = CreateText("CountOfKills", kills.Transform, "0", 44, Color.White, Right, new Vector2(-18, 0), new Vector2(110, 60), TextAnchor.MiddleRight);
+        var deadPanel = CreateImage("DeadPanel", hud, new Color(0.35f, 0.02f, 0.02f, 0.55f), Center, Vector2.Zero, Vector2.Zero);
+        deadPanel.Rect.Stretch();
+        CreateText("DeadTitle", deadPanel.Transform, "YOU DIED", 110, Color.White, Center, new Vector2(0, -90), new Vector2(900, 140)).Bold = true;
+        ui.RespawnText = CreateText("RespawnText", deadPanel.Transform, "5", 90, Color.White, Center, new Vector2(0, 60), new Vector2(300, 120));
+        deadPanel.SceneObject.SetActive(false);
+        ui.DeadPanel = deadPanel.SceneObject;
     }
 
     static void BuildRaceHud(Transform hud, RacingMode race)
