@@ -188,16 +188,10 @@ public class AnalyticsServiceTests
         Assert.Equal(Reports, LostCount(log.Warnings[^1])); // the true total, at exit
     }
 
-    /// <summary>The space left on the disk, shared by every file opened on it.</summary>
-    sealed class Disk
+    /// <summary>A file that takes this many more bytes and then fails as a full disk does: part of a write lands.</summary>
+    sealed class FullDisk(Stream inner, long room) : Stream
     {
-        public long Room;
-    }
-
-    /// <summary>A file that takes the disk's room and then fails as a full disk does: part of a write lands.</summary>
-    sealed class FullDisk(Stream inner, Disk disk) : Stream
-    {
-        long Room { get => Interlocked.Read(ref disk.Room); set => Interlocked.Exchange(ref disk.Room, value); }
+        public long Room = room;
         public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
         public override void Write(ReadOnlySpan<byte> buffer)
         {
@@ -225,14 +219,16 @@ public class AnalyticsServiceTests
         using var dir = new TempDir();
         var path = dir.File(AnalyticsService.FileName);
         using var log = new LogCapture(path);
-        // a line and a half; the writer may reopen the file between the lines, on the same disk
-        var disk = new Disk { Room = 100 };
+        long room = 100; // a line and a half
+        var disks = new List<FullDisk>();
         using (var service = new AnalyticsService(path))
         {
-            service.Writer!.WrapStream = s => new FullDisk(s, disk);
+            service.Writer!.WrapStream = s => { var d = new FullDisk(s, room); lock (disks) disks.Add(d); return d; };
             for (int i = 0; i < 3; i++) service.ReportEvent("Full" + i);
             Assert.True(service.Flush(TimeSpan.FromSeconds(5)));
-            disk.Room = long.MaxValue; // space freed
+            // space freed, for the stream the writer holds now as well as for any it opens later
+            room = long.MaxValue;
+            lock (disks) foreach (var d in disks) d.Room = long.MaxValue;
             service.ReportEvent("After");
         }
 
