@@ -25,6 +25,26 @@ public static class PlatformTestKit
         return (rt, input, services);
     }
 
+    /// <summary>
+    /// The real arena as the game reaches it: the boot's ad start-up with its service started (its own load of the
+    /// arena stopped), then the arena, after <paramref name="frames"/> frames.
+    /// </summary>
+    public static (Runtime Rt, ScriptedInput Input, PlatformServices Services, AdInit Init) LoadArenaThroughBoot(
+        string? language = null, System.Numerics.Vector2? screen = null, int frames = 2)
+    {
+        var (rt, input, services) = NewPlatform();
+        if (screen is { } s) input.ScreenSize = s;
+        if (language != null) Settings.SetString(Language.Key, language);
+        rt.Scenes.Register(Game.Scenes.Play.Name, Game.Scenes.Play.Build);
+        rt.LoadScene("boot", () => new SceneObject("AdInit").AddComponent<AdInit>());
+        rt.RunUntilReal(() => services.Ads.IsInitialised);
+        var init = AdInit.Singleton!;
+        init.StopAllSequences();
+        rt.Scenes.LoadNow(Game.Scenes.Play.Name);
+        for (int i = 0; i < frames; i++) rt.Frame(GameTestKit.Dt);
+        return (rt, input, services, init);
+    }
+
     /// <summary>Runs frames (pausing a little between them) until the condition holds; the ad thread works in real time.</summary>
     public static void RunUntilReal(this Runtime rt, Func<bool> condition, int timeoutMs = 5000)
     {
