@@ -28,6 +28,8 @@ public static partial class Play
     /// </summary>
     const float FirstPlaceDistance = 92f, FirstPlaceInsideWalls = 118f;
     const float DaridorRadius = 0.7f;
+    /// <summary>They reach their running speed almost at once and halt half a unit short of where they head.</summary>
+    const float DaridorAcceleration = 20f, DaridorStoppingDistance = 0.5f;
     static readonly Vector3 GunInHands = new(0.2f, -0.25f, 0.52f);
     const float GunScale = 0.85f;
     // slow enough for the streak to be seen for a few tenths of a second; the damage is the aim ray's
@@ -332,8 +334,8 @@ public static partial class Play
         col.Center = new Vector3(0, CombatLook.DaridorColliderSize.Y / 2f, 0);
         var agent = t.AddComponent<NavMeshAgent>();
         agent.Radius = DaridorRadius;
-        agent.Acceleration = 20f;
-        agent.StoppingDistance = 0.5f;
+        agent.Acceleration = DaridorAcceleration;
+        agent.StoppingDistance = DaridorStoppingDistance;
         var src = t.AddComponent<AudioSource>();
         src.Clip = CombatSounds.DaridorShot;
         CombatSounds.InWorld(src);
