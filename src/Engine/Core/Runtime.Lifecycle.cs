@@ -204,7 +204,7 @@ public sealed partial class Runtime
     }
 
     // ---- destruction ----
-    readonly List<(SceneObject Obj, double At)> _delayedDestroys = new();
+    readonly List<(SceneObject Obj, double At, int Generation)> _delayedDestroys = new();
     readonly List<SceneObject> _destroyQueue = new();
     readonly List<Component> _componentDestroyQueue = new();
 
@@ -212,7 +212,7 @@ public sealed partial class Runtime
     {
         if (delay > 0f && float.IsFinite(delay))
         {
-            _delayedDestroys.Add((obj, Time.TimeAsDouble + delay));
+            _delayedDestroys.Add((obj, Time.TimeAsDouble + delay, obj.Generation));
             return;
         }
         if (obj.PendingDestroy) return;
@@ -225,25 +225,41 @@ public sealed partial class Runtime
     internal void DestroyObjectNow(SceneObject obj)
     {
         if (obj.IsDestroyed) return;
+        // a template's copy goes back to the template's pool whole; it is reused after the frame's destroys
+        var template = obj.PoolTemplate;
+        bool keep = template != null && !template.IsDestroyed && template.Runtime == this;
+        DestroyTree(obj, keep, isRoot: true);
+        if (keep) _toPool.Add(obj);
+        if (obj.Pool != null) obj.Pool = null;
+    }
+
+    void DestroyTree(SceneObject obj, bool keep, bool isRoot)
+    {
         // children first so a parent's OnDestroy still sees its own components
         var children = obj.Transform.Children;
         for (int i = children.Count - 1; i >= 0; i--)
         {
-            if (i < children.Count) DestroyObjectNow(children[i].SceneObject);
+            if (i >= children.Count) continue;
+            var child = children[i].SceneObject;
+            // a copy parented here is a copy of its own: it leaves and goes to its own pool
+            if (keep && child.PoolTemplate == null) DestroyTree(child, keep: true, isRoot: false);
+            else DestroyObjectNow(child);
         }
         var comps = obj.Components;
         for (int i = comps.Count - 1; i >= 0; i--)
         {
-            if (i < comps.Count) DestroyComponentNow(comps[i]);
+            if (i < comps.Count) DestroyComponent(comps[i], keepInList: keep);
         }
         obj.IsDestroyed = true;
-        obj.Transform.SetParent(null, worldPositionStays: false);
+        if (isRoot || !keep) obj.Transform.SetParent(null, worldPositionStays: false);
         obj.RefreshActive();
         if (_byTag.TryGetValue(obj.Tag, out var list)) list.Remove(obj);
         _destroyedInList++;
     }
 
-    internal void DestroyComponentNow(Component c)
+    internal void DestroyComponentNow(Component c) => DestroyComponent(c, keepInList: false);
+
+    void DestroyComponent(Component c, bool keepInList)
     {
         if (c.IsDestroyed) return;
         if (c is Behaviour b)
@@ -267,7 +283,27 @@ public sealed partial class Runtime
         c.IsDestroyed = true;
         try { c.OnDestroyedInternal(); }
         catch (Exception e) { Report(e, c, "destroy"); }
-        c.SceneObject.Components.Remove(c);
+        if (!keepInList) c.SceneObject.Components.Remove(c);
+    }
+
+    // destroyed copies waiting for the end of the frame before their templates may hand them out again
+    readonly List<SceneObject> _toPool = new();
+    const int MaxPooledPerTemplate = 256;
+
+    void ReturnToPools()
+    {
+        if (_toPool.Count == 0) return;
+        // a copy made and destroyed since the last merge would otherwise join the update lists twice
+        MergeInsertions();
+        for (int i = 0; i < _toPool.Count; i++)
+        {
+            var o = _toPool[i];
+            var t = o.PoolTemplate;
+            if (!o.IsDestroyed || t == null || t.IsDestroyed) continue;
+            var pool = t.Pool ??= new List<SceneObject>();
+            if (pool.Count < MaxPooledPerTemplate) pool.Add(o);
+        }
+        _toPool.Clear();
     }
 
     void ProcessDestroys()
@@ -277,8 +313,8 @@ public sealed partial class Runtime
             double now = Time.TimeAsDouble;
             for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
             {
-                var (obj, at) = _delayedDestroys[i];
-                if (obj.IsDestroyed) { _delayedDestroys.RemoveAt(i); continue; }
+                var (obj, at, generation) = _delayedDestroys[i];
+                if (obj.IsDestroyed || obj.Generation != generation) { _delayedDestroys.RemoveAt(i); continue; }
                 if (now + 1e-6 >= at)
                 {
                     _delayedDestroys.RemoveAt(i);
@@ -304,9 +340,18 @@ public sealed partial class Runtime
         }
         if (_destroyedInList > 64 && _destroyedInList > _objects.Count / 4)
         {
-            _objects.RemoveAll(o => o.IsDestroyed);
+            int w = 0;
+            for (int r = 0; r < _objects.Count; r++)
+            {
+                var o = _objects[r];
+                if (o.IsDestroyed) o.InScene = false;
+                else _objects[w++] = o;
+            }
+            _objects.RemoveRange(w, _objects.Count - w);
             _destroyedInList = 0;
         }
+        // after the holes are gone, so a reused behaviour cannot also sit in an update list as its old self
+        ReturnToPools();
     }
 
     static void RemoveDead(List<Behaviour?> list)
@@ -332,7 +377,7 @@ public sealed partial class Runtime
             DestroyObjectNow(o);
         }
         _destroyQueue.Clear();
-        _delayedDestroys.RemoveAll(static d => d.Obj.IsDestroyed);
+        _delayedDestroys.RemoveAll(static d => d.Obj.IsDestroyed || d.Obj.Generation != d.Generation);
         Compact();
     }
 

@@ -19,6 +19,12 @@ public sealed class SceneObject
     internal bool PendingDestroy;
     internal bool InScene;
     internal bool WakeQueued;
+    /// <summary>Bumped each time a pooled copy comes back, so what was queued for its last life is dropped.</summary>
+    internal int Generation;
+    /// <summary>On a copy's root: the template it was copied from, whose pool takes it back when destroyed.</summary>
+    internal SceneObject? PoolTemplate;
+    /// <summary>On a template: destroyed copies waiting to be reused.</summary>
+    internal List<SceneObject>? Pool;
 
     /// <summary>Creates an active object in the running engine's scene.</summary>
     public SceneObject(string name = "SceneObject") : this(name, Runtime.Current) { }
@@ -100,6 +106,29 @@ public sealed class SceneObject
     {
         IsTemplate = true;
         RefreshActive();
+    }
+
+    /// <summary>Brings a destroyed pooled copy back as a new, hidden object (its components stay in place).</summary>
+    internal void Revive(string name)
+    {
+        _name = name;
+        IsDestroyed = false;
+        PendingDestroy = false;
+        WakeQueued = false;
+        KeptAcrossLoads = false;
+        IsTemplate = false;
+        _activeSelf = false;
+        _activeInHierarchy = false;
+        Generation++;
+        _tag = Untagged;
+        Runtime.Reregister(this);
+    }
+
+    /// <summary>Attaches again a component of a pooled copy that stayed in the component list.</summary>
+    internal void ReattachComponent(Component c)
+    {
+        c.IsDestroyed = false;
+        Runtime.OnComponentAdded(c);
     }
 
     internal void OnParentChanged()

@@ -14,7 +14,8 @@ public sealed partial class ParticleSystem
     int _count;
     bool _playing, _emitting, _awakeHandled;
     float _time, _rateCarry;
-    RandomSource? _random;
+    [NotCopied] RandomSource? _random;
+    bool _reseed;
     readonly List<ParticleCollisionEvent> _events = new();
 
     // effects are copied from templates and destroyed all the time: their particle storage is reused by size
@@ -52,7 +53,10 @@ public sealed partial class ParticleSystem
             _particles = next;
             _count = Math.Min(_count, max);
         }
-        _random ??= new RandomSource(RandomSeed != 0 ? RandomSeed : unchecked((int)CreationId * 7919 + 17));
+        int seed = RandomSeed != 0 ? RandomSeed : unchecked((int)CreationId * 7919 + 17);
+        if (_random == null) _random = new RandomSource(seed);
+        else if (_reseed) _random.Reseed(seed);
+        _reseed = false;
     }
 
     /// <summary>Emits <paramref name="count"/> particles now, whether or not the system plays.</summary>

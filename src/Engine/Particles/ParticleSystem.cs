@@ -211,4 +211,13 @@ public sealed partial class ParticleSystem : Component
         _count = 0;
         _playing = _emitting = _awakeHandled = false;
     }
+
+    internal override void OnReusedInternal()
+    {
+        // a reused copy keeps its random source and seeds it as a fresh copy would
+        _particles = null;
+        _reseed = _random != null;
+        _count = 0;
+        _playing = _emitting = _awakeHandled = false;
+    }
 }
