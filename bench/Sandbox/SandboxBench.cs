@@ -1,10 +1,97 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine;
+using Game.Sandbox;
+using Yard = Game.Scenes.Sandbox;
+
 namespace Bench.Sandbox;
 
-/// <summary>The sandbox yard with the player firing on automatic at a mix of surfaces.</summary>
+/// <summary>
+/// The sandbox yard with the player at the lane's firing line holding the trigger of the held weapon on automatic,
+/// the aim stepping between surfaces (steel targets, the earth bank, the wooden counter, stone and concrete walls,
+/// the ground), headless at 60 Hz: the cost of a frame (median and 99th percentile, also as a share of the 16.7 ms
+/// budget) and the bytes allocated per frame in steady state, over 10 s of game time.
+/// </summary>
 public static class SandboxBench
 {
+    const float Dt = 1f / 60f, Budget = 1000f / 60f;
+    const int WarmupFrames = 60 * 3, MeasuredFrames = 60 * 10, FramesPerAim = 20;
+
     public static void Run(Action<string, double, string> report)
     {
+        var (median, p99, bytes, shots) = Measure(firing: true);
+        report("sandbox yard firing frame median", median, "ms");
+        report("sandbox yard firing frame p99", p99, "ms");
+        report("sandbox yard firing frame budget used (median)", median / Budget * 100.0, "%");
+        report("sandbox yard firing frame budget used (p99)", p99 / Budget * 100.0, "%");
+        report("sandbox yard firing allocated per frame", bytes, "bytes");
+        report("sandbox yard firing rounds fired while measured", shots, "rounds");
+        // the same yard and aim with the trigger released: what the shots themselves cost
+        var (idleMedian, _, idleBytes, _) = Measure(firing: false);
+        report("sandbox yard not firing frame median", idleMedian, "ms");
+        report("sandbox yard not firing allocated per frame", idleBytes, "bytes");
+        if (shots > 0) report("sandbox yard allocated per round fired", (bytes - idleBytes) * MeasuredFrames / shots, "bytes");
         ShotBench.Run(report);
     }
+
+    static (double Median, double P99, double Bytes, int Shots) Measure(bool firing)
+    {
+        var rt = new Runtime(5);
+        var input = new ScriptedInput { ScreenSize = new Vector2(1280, 720) };
+        rt.InputSource = input;
+        Game.Scenes.GameScenes.RegisterAll(rt.Scenes);
+        rt.Scenes.LoadNow(Yard.Name);
+        var player = SceneObject.FindWithTag("Player")!.GetComponent<polygon_fps_controller>()!;
+        var lane = Yard.LaneStart;
+        player.Transform.Position = new Vector3(lane.X, 1.65f, lane.Z - 1.5f);
+        var aims = new[]
+        {
+            new Vector3(lane.X - 1.8f, 1.5f, lane.Z + Yard.LaneTargetDistances[0]),   // steel
+            new Vector3(lane.X - 2.2f, 1.0f, lane.Z + Yard.LaneTargetDistances[^1] + 2.6f), // earth bank
+            new Vector3(lane.X, 0.9f, lane.Z + 1.2f),                                   // wooden counter
+            new Vector3(lane.X - 3.3f, 0.9f, lane.Z + 10f),                             // concrete lane wall
+            new Vector3(lane.X + 1.6f, 1.5f, lane.Z + Yard.LaneTargetDistances[1]),     // steel
+            new Vector3(lane.X, 0f, lane.Z + 6f),                                       // lane paving (stone)
+            new Vector3(lane.X - 6f, 0f, lane.Z + 2f),                                  // earth ground
+        };
+        if (firing) input.Hold(MouseButton.Left);
+
+        int frame = 0, shots = 0;
+        var rifle = player.active_assault57?.GetComponent<assault57>();
+        var pistol = player.active_old_pistol?.GetComponent<old_pistol>();
+        void Step()
+        {
+            var eye = player.cam!.Transform.Position;
+            var to = aims[frame / FramesPerAim % aims.Length] - eye;
+            float yaw = MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg;
+            float pitch = -MathF.Atan2(to.Y, new Vector2(to.X, to.Z).Length()) * MathUtil.Rad2Deg;
+            player.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
+            player.saved_roation_X = pitch;
+            // a full magazine all along, so the trigger keeps the automatic fire going
+            if (rifle != null && rifle.magazine_current < 2) { shots += rifle.magazine_max - rifle.magazine_current; rifle.magazine_current = rifle.magazine_max; }
+            if (pistol != null && pistol.magazine_current < 2) { shots += pistol.magazine_max - pistol.magazine_current; pistol.magazine_current = pistol.magazine_max; }
+            rt.Frame(Dt);
+            frame++;
+        }
+
+        for (int i = 0; i < WarmupFrames; i++) Step();
+        int before = Fired(rifle, pistol);
+        shots = 0;
+        var times = new double[MeasuredFrames];
+        var watch = new Stopwatch();
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < MeasuredFrames; i++)
+        {
+            watch.Restart();
+            Step();
+            times[i] = watch.Elapsed.TotalMilliseconds;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        shots += before - Fired(rifle, pistol);
+        Array.Sort(times);
+        return (times[times.Length / 2], times[(int)(times.Length * 0.99)], (double)allocated / MeasuredFrames, shots);
+    }
+
+    // rounds left in the magazines: the fall of this count is the rounds fired
+    static int Fired(assault57? rifle, old_pistol? pistol) => (rifle?.magazine_current ?? 0) + (pistol?.magazine_current ?? 0);
 }

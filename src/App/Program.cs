@@ -96,8 +96,10 @@ public static class Program
         };
         if (options.Bot)
         {
-            var pilot = new Game.Autopilot(runtime);
-            hostOptions.BeforeFrame = pilot.BeforeFrame;
+            // each scene that can be played unattended has its own autopilot
+            hostOptions.BeforeFrame = start == Sandbox.Name
+                ? new Game.Sandbox.SandboxAutopilot(runtime).BeforeFrame
+                : new Game.Autopilot(runtime).BeforeFrame;
         }
         IHost host = options.Headless ? new HeadlessHost() : new Engine.Raylib.WindowHost();
         var platform = Platform.PlatformServices.Install(runtime, dataDir, options.Offline, options.Headless, options.Seed);

@@ -22,6 +22,8 @@ public sealed class WindowHost : IHost
     /// <summary>Average real seconds per frame over the last <see cref="Run"/>, after the first frame.</summary>
     public double AverageFrameSeconds { get; private set; }
 
+    RaylibCursor? _cursor;
+
     public int Run(Runtime runtime, HostOptions options)
     {
         ArgumentNullException.ThrowIfNull(runtime);
@@ -59,6 +61,8 @@ public sealed class WindowHost : IHost
         runtime.TextMeasurer = fonts;
         if (audio != null) runtime.Audio = audio;
         runtime.Scenes.Loaded += onLoaded;
+        // the game's cursor requests, and the mouse motion cleaned while the pointer is held
+        runtime.InputSource = _cursor = new RaylibCursor(runtime.InputSource);
         try
         {
             if (options.StartScene.Length > 0) runtime.Scenes.LoadNow(options.StartScene);
@@ -74,6 +78,7 @@ public sealed class WindowHost : IHost
             audio?.Dispose();
             fonts.Dispose();
             scene.Dispose();
+            _cursor.Release();
             CloseWindow();
         }
         Log.Info($"Window run ended after {FramesRendered} frames in scene \"{runtime.Scenes.ActiveName}\"");
@@ -97,6 +102,7 @@ public sealed class WindowHost : IHost
             runtime.Frame(dt);
             audio?.Update();
             frames++;
+            _cursor?.Apply(runtime.Cursor);
             bool lastFrame = runtime.QuitRequested || (options.Frames is int n && frames >= n);
             double t1 = clock.Elapsed.TotalSeconds;
 

@@ -21,6 +21,7 @@ public sealed partial class Runtime
         if (!(dt >= 0f) || !float.IsFinite(dt)) dt = 0f;
         MakeCurrent();
         Input.BeginFrame(InputSource);
+        Input.LatchStepPresses();
         Time.Advance(dt);
         Input.AdvanceAxes(Time.UnscaledDeltaTime);
         WorldDraw.Clear();
@@ -60,6 +61,7 @@ public sealed partial class Runtime
         {
             InFixedStep = true;
             Time.BeginFixedStep();
+            Input.BeginStepPresses();
             try
             {
                 RunHook(_fixed, BehaviourHooks.FixedUpdate);
@@ -72,6 +74,7 @@ public sealed partial class Runtime
             finally
             {
                 Time.EndFixedStep();
+                Input.EndStepPresses();
                 InFixedStep = false;
             }
             RunStarts();

@@ -6,7 +6,7 @@ namespace Engine;
 /// Input of the current frame with edges (went down / went up) against the previous one, and the named axes
 /// and buttons. Game code reads it through <see cref="Input"/>.
 /// </summary>
-public sealed class InputState
+public sealed partial class InputState
 {
     InputSample _now = new(), _before = new();
     float _horizontal, _vertical;
@@ -100,27 +100,27 @@ public sealed class InputState
         _ => GetAxis(name),
     };
 
-    /// <summary>"Fire1" (left mouse or left Ctrl), "Fire2" (right mouse or left Alt), "Jump" (Space).</summary>
+    /// <summary>"Fire1" (left mouse or left Ctrl), "Fire2" (right mouse or left Alt), "Jump" (Space); see <see cref="GameButtonsBlocked"/>.</summary>
     public bool GetButton(string name) => name switch
     {
-        "Fire1" => GetMouseButton(MouseButton.Left) || GetKey(Key.LeftControl),
-        "Fire2" => GetMouseButton(MouseButton.Right) || GetKey(Key.LeftAlt),
+        "Fire1" => !FireButtonsBlocked() && (GetMouseButton(MouseButton.Left) || GetKey(Key.LeftControl)),
+        "Fire2" => !FireButtonsBlocked() && (GetMouseButton(MouseButton.Right) || GetKey(Key.LeftAlt)),
         "Jump" => GetKey(Key.Space),
         _ => false,
     };
 
     public bool GetButtonDown(string name) => name switch
     {
-        "Fire1" => GetMouseButtonDown(MouseButton.Left) || GetKeyDown(Key.LeftControl),
-        "Fire2" => GetMouseButtonDown(MouseButton.Right) || GetKeyDown(Key.LeftAlt),
+        "Fire1" => !FireButtonsBlocked() && (GetMouseButtonDown(MouseButton.Left) || GetKeyDown(Key.LeftControl)),
+        "Fire2" => !FireButtonsBlocked() && (GetMouseButtonDown(MouseButton.Right) || GetKeyDown(Key.LeftAlt)),
         "Jump" => GetKeyDown(Key.Space),
         _ => false,
     };
 
     public bool GetButtonUp(string name) => name switch
     {
-        "Fire1" => GetMouseButtonUp(MouseButton.Left) || GetKeyUp(Key.LeftControl),
-        "Fire2" => GetMouseButtonUp(MouseButton.Right) || GetKeyUp(Key.LeftAlt),
+        "Fire1" => !FireButtonsBlocked() && (GetMouseButtonUp(MouseButton.Left) || GetKeyUp(Key.LeftControl)),
+        "Fire2" => !FireButtonsBlocked() && (GetMouseButtonUp(MouseButton.Right) || GetKeyUp(Key.LeftAlt)),
         "Jump" => GetKeyUp(Key.Space),
         _ => false,
     };
@@ -133,6 +133,8 @@ public static class Input
     public static bool GetKey(Key k) => S.GetKey(k);
     public static bool GetKeyDown(Key k) => S.GetKeyDown(k);
     public static bool GetKeyUp(Key k) => S.GetKeyUp(k);
+    /// <summary>True inside the one physics step that received a press of <paramref name="k"/> (see <see cref="InputState.GetKeyDownInStep"/>).</summary>
+    public static bool GetKeyDownInStep(Key k) => S.GetKeyDownInStep(k);
     public static bool GetMouseButton(MouseButton b) => S.GetMouseButton(b);
     public static bool GetMouseButtonDown(MouseButton b) => S.GetMouseButtonDown(b);
     public static bool GetMouseButtonUp(MouseButton b) => S.GetMouseButtonUp(b);

@@ -14,7 +14,7 @@ public static class GameScenes
 
     /// <summary>
     /// The scene to start at for a scene asked for on the command line: the arena comes through the boot scene,
-    /// as always; the demo scenes need no services and open directly.
+    /// as always; the sandbox and the demo scenes need no services and open directly.
     /// </summary>
     public static string StartFor(string? requested)
         => requested == null || requested == Play.Name ? First : requested;

@@ -286,6 +286,7 @@ public static partial class Play
             ("AllGames", "more.all", null, restart.AnotherGameButtonAll),
             ("Telegram", "more.telegram", null, restart.TelegramLink),
             ("Discord", "more.discord", null, restart.DiscordLink),
+            ("Sandbox", "sandbox.open", null, () => restart.RestartScene(Sandbox.Name)),
         };
         Grid(panel.Transform, entries, columns: 3, cellSize: new Vector2(390, 92), spacing: new Vector2(420, 112), top: 130);
         var close = LButton("CloseButton", panel.Transform, "common.close", Bottom, new Vector2(420, -36), new Vector2(390, 92), Accent);

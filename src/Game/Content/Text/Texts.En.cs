@@ -63,5 +63,12 @@ public static partial class Texts
         ["ad.rewarded"] = "Rewarded ad",
         ["ad.welcome"] = "Welcome back! (ad)",
         ["ad.close"] = "Close",
+        // the sandbox: pause panel, key hint, and its button on the arena's restart screen
+        ["sandbox.paused"] = "Paused",
+        ["sandbox.resume"] = "RESUME",
+        ["sandbox.arena"] = "BACK TO THE ARENA",
+        ["sandbox.quit"] = "QUIT",
+        ["sandbox.open"] = "SANDBOX",
+        ["sandbox.hint"] = "WASD move · Shift run · C crouch · Space jump · E pick up · R reload · Q view · L lock mouse · O free mouse · Esc pause",
     };
 }

@@ -63,5 +63,12 @@ public static partial class Texts
         ["ad.rewarded"] = "Anuncio con recompensa",
         ["ad.welcome"] = "¡Bienvenido de nuevo! (anuncio)",
         ["ad.close"] = "Cerrar",
+        // the sandbox: pause panel, key hint, and its button on the arena's restart screen
+        ["sandbox.paused"] = "En pausa",
+        ["sandbox.resume"] = "CONTINUAR",
+        ["sandbox.arena"] = "VOLVER A LA ARENA",
+        ["sandbox.quit"] = "SALIR",
+        ["sandbox.open"] = "CAJA DE ARENA",
+        ["sandbox.hint"] = "WASD moverse · Shift correr · C agacharse · Espacio saltar · E recoger · R recargar · Q vista · L fijar ratón · O soltar ratón · Esc pausa",
     };
 }

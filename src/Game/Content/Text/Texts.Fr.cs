@@ -63,5 +63,12 @@ public static partial class Texts
         ["ad.rewarded"] = "Publicité avec récompense",
         ["ad.welcome"] = "Bon retour ! (publicité)",
         ["ad.close"] = "Fermer",
+        // the sandbox: pause panel, key hint, and its button on the arena's restart screen
+        ["sandbox.paused"] = "Pause",
+        ["sandbox.resume"] = "REPRENDRE",
+        ["sandbox.arena"] = "RETOUR À L'ARÈNE",
+        ["sandbox.quit"] = "QUITTER",
+        ["sandbox.open"] = "BAC À SABLE",
+        ["sandbox.hint"] = "WASD se déplacer · Maj courir · C s'accroupir · Espace sauter · E ramasser · R recharger · Q vue · L capturer la souris · O libérer la souris · Échap pause",
     };
 }

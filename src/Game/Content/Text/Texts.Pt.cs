@@ -63,5 +63,12 @@ public static partial class Texts
         ["ad.rewarded"] = "Anúncio com recompensa",
         ["ad.welcome"] = "Bem-vindo de volta! (anúncio)",
         ["ad.close"] = "Fechar",
+        // the sandbox: pause panel, key hint, and its button on the arena's restart screen
+        ["sandbox.paused"] = "Pausado",
+        ["sandbox.resume"] = "CONTINUAR",
+        ["sandbox.arena"] = "VOLTAR À ARENA",
+        ["sandbox.quit"] = "SAIR",
+        ["sandbox.open"] = "CAIXA DE AREIA",
+        ["sandbox.hint"] = "WASD andar · Shift correr · C agachar · Espaço pular · E pegar · R recarregar · Q vista · L prender o mouse · O soltar o mouse · Esc pausa",
     };
 }

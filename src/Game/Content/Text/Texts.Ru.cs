@@ -63,5 +63,12 @@ public static partial class Texts
         ["ad.rewarded"] = "Реклама с наградой",
         ["ad.welcome"] = "С возвращением! (реклама)",
         ["ad.close"] = "Закрыть",
+        // the sandbox: pause panel, key hint, and its button on the arena's restart screen
+        ["sandbox.paused"] = "Пауза",
+        ["sandbox.resume"] = "ПРОДОЛЖИТЬ",
+        ["sandbox.arena"] = "НАЗАД НА АРЕНУ",
+        ["sandbox.quit"] = "ВЫЙТИ",
+        ["sandbox.open"] = "ПЕСОЧНИЦА",
+        ["sandbox.hint"] = "WASD — ходьба · Shift — бег · C — присесть · Пробел — прыжок · E — подобрать · R — перезарядка · Q — вид · L — захватить мышь · O — отпустить мышь · Esc — пауза",
     };
 }

@@ -63,5 +63,12 @@ public static partial class Texts
         ["ad.rewarded"] = "Ödüllü reklam",
         ["ad.welcome"] = "Tekrar hoş geldin! (reklam)",
         ["ad.close"] = "Kapat",
+        // the sandbox: pause panel, key hint, and its button on the arena's restart screen
+        ["sandbox.paused"] = "Duraklatıldı",
+        ["sandbox.resume"] = "DEVAM ET",
+        ["sandbox.arena"] = "ARENAYA DÖN",
+        ["sandbox.quit"] = "ÇIKIŞ",
+        ["sandbox.open"] = "KUM HAVUZU",
+        ["sandbox.hint"] = "WASD yürü · Shift koş · C çömel · Boşluk zıpla · E al · R şarjör · Q görünüm · L fareyi kilitle · O fareyi bırak · Esc duraklat",
     };
 }
