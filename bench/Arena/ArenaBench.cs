@@ -7,31 +7,37 @@ using Game.Scenes;
 namespace Bench.Arena;
 
 /// <summary>
-/// The arena with 12 and with 48 daridors chasing the player and firing at them, headless at 60 Hz: the cost of a
-/// frame (median and 99th percentile) and the bytes allocated per frame once every daridor is in the fight.
+/// The arena with 12, 48 and 96 daridors chasing the player and firing at them, headless at 60 Hz, over a whole
+/// minute of the race once every daridor has come close: fights, kills, gun changes, effects. The cost of a frame
+/// (median and 99th percentile) and the bytes allocated per frame.
 /// </summary>
 public static class ArenaBench
 {
     const float Dt = 1f / 60f;
     // the daridors appear up to 120 units away and run at 6 units a second: after 30 s they are all around
-    const int WarmupFrames = 60 * 30, MeasuredFrames = 60 * 20;
+    const int WarmupFrames = 60 * 30, MeasuredFrames = 60 * 60;
 
-    public static void Run(Action<string, double, string> report)
+    public static void Run(Report report)
     {
-        foreach (int n in new[] { 12, 48 })
+        double median12 = 0;
+        foreach (int n in new[] { 12, 48, 96 })
         {
-            var (median, p99, bytes, inRange, kills) = Measure(n);
-            var shooting = (InRange: inRange, Kills: kills);
-            report($"arena {n} daridors frame median", median, "ms");
-            report($"arena {n} daridors frame p99", p99, "ms");
-            report($"arena {n} daridors frame budget used (median)", median / (1000.0 / 60.0) * 100.0, "%");
-            report($"arena {n} daridors allocated per frame", bytes, "bytes");
-            report($"arena {n} daridors in range at the end", shooting.InRange, "daridors");
-            report($"arena {n} daridors kills while measured", shooting.Kills, "kills");
+            var m = Measure(n);
+            if (n == 12) median12 = m.Frames.Median;
+            report.NoBytes($"arena {n} daridors allocated per frame", m.Frames.BytesPerFrame);
+            report.AtMost($"arena {n} daridors frame median, share of a 60 Hz frame", m.Frames.Median / (1000.0 / 60.0) * 100.0, "%", 10);
+            report.AtMost($"arena {n} daridors frame p99 over median", m.Frames.P99 / m.Frames.Median, "x", 4);
+            if (n != 12) report.AtMost($"arena {n} daridors frame median over 12 daridors'", m.Frames.Median / median12, "x", n / 12.0);
+            report.AtLeast($"arena {n} daridors kills while measured", m.Kills, "kills", 10);
+            report.Info($"arena {n} daridors frame median", m.Frames.Median, "ms");
+            report.Info($"arena {n} daridors gun changes while measured", m.GunChanges, "changes");
+            report.Info($"arena {n} daridors in range at the end", m.InRange, "daridors");
         }
     }
 
-    static (double Median, double P99, double Bytes, int InRange, int Kills) Measure(int daridors)
+    readonly record struct Result(Frames.Result Frames, int InRange, int Kills, int GunChanges);
+
+    static Result Measure(int daridors)
     {
         var rt = new Runtime(3);
         var input = new ScriptedInput { ScreenSize = new Vector2(1280, 720) };
@@ -42,13 +48,16 @@ public static class ArenaBench
         finally { Play.DaridorsToBuild = Play.DaridorCount; }
         var player = Character.Singleton!;
         var camera = Camera.Main!.Transform;
+        var weapon = SceneObject.FindComponent<Weapon>();
         // the player walks a wide circle (forward held, the view turning), so the daridors chase as well as fire
         SceneObject.FindComponent<CameraController>()!.Enabled = false;
         input.Hold(Key.W);
 
-        int frame = 0;
+        int frame = 0, killsBefore = 0, gunChanges = 0;
+        object? gun = null;
         void Step()
         {
+            if (frame == WarmupFrames) killsBefore = player.DeadEnemyCounter;
             // keep the player alive so the daridors keep firing (at most one shot each a frame, so 48 cannot kill
             // from full health), and look at the nearest daridor so the weapon kills and the race goes on
             if (player.Hp < 100) player.HpTextValueChange(100);
@@ -61,26 +70,21 @@ public static class ArenaBench
             if (nearest > StandWithin) input.Hold(Key.W);
             else input.Release(Key.W);
             rt.Frame(Dt);
+            var held = weapon?.CurrentGun;
+            if (frame >= WarmupFrames && held != gun && gun != null) gunChanges++;
+            gun = held;
             frame++;
         }
 
-        for (int i = 0; i < WarmupFrames; i++) Step();
-        var times = new double[MeasuredFrames];
-        var watch = new Stopwatch();
-        int killsBefore = player.DeadEnemyCounter;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < MeasuredFrames; i++)
-        {
-            watch.Restart();
-            Step();
-            times[i] = watch.Elapsed.TotalMilliseconds;
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Array.Sort(times);
+        var result = Frames.Measure(WarmupFrames, MeasuredFrames, Step);
         var p = Character.Transform!.Position;
-        int inRange = player.EnemiesAtScene.Count(e => !e.IsDead && Vector3.Distance(e.SceneObject.Transform.Position, p) < player.EnemyDistanceForFindedCharacter);
+        int inRange = 0;
+        foreach (var e in player.EnemiesAtScene)
+        {
+            if (!e.IsDead && Vector3.Distance(e.SceneObject.Transform.Position, p) < player.EnemyDistanceForFindedCharacter) inRange++;
+        }
         if (player.IsDead || player.DeadCounter > 0) throw new InvalidOperationException("the player died during the run");
-        return (times[times.Length / 2], times[(int)(times.Length * 0.99)], (double)allocated / MeasuredFrames, inRange, player.DeadEnemyCounter - killsBefore);
+        return new Result(result, inRange, player.DeadEnemyCounter - killsBefore, gunChanges);
     }
 
     const float StandWithin = 12f;

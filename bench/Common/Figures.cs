@@ -1,0 +1,112 @@
+using System.Diagnostics;
+using System.Diagnostics.Tracing;
+using System.Globalization;
+
+namespace Bench;
+
+/// <summary>How a figure is judged: at most or at least its target; exact figures (bytes) are judged in CI too.</summary>
+public enum Goal { Info, AtMost, AtLeast }
+
+public sealed record Figure(string Name, double Value, string Unit, Goal Goal, double Target, bool Exact)
+{
+    public bool Met => Goal switch
+    {
+        Goal.AtMost => Value <= Target,
+        Goal.AtLeast => Value >= Target,
+        _ => true,
+    };
+
+    public override string ToString()
+    {
+        string v = string.Create(CultureInfo.InvariantCulture, $"{Name}: {Value:0.###} {Unit}");
+        if (Goal == Goal.Info) return v;
+        string t = string.Create(CultureInfo.InvariantCulture, $"{(Goal == Goal.AtMost ? "<=" : ">=")} {Target:0.###}");
+        return $"{v}   (target {t}{(Exact ? ", exact" : "")})  {(Met ? "ok" : "MISSED")}";
+    }
+}
+
+/// <summary>Collects and prints the figures of a run.</summary>
+public sealed class Report
+{
+    public readonly List<Figure> Figures = new();
+
+    public void Info(string name, double value, string unit) => Add(new Figure(name, value, unit, Goal.Info, 0, false));
+    public void AtMost(string name, double value, string unit, double target) => Add(new Figure(name, value, unit, Goal.AtMost, target, false));
+    public void AtLeast(string name, double value, string unit, double target) => Add(new Figure(name, value, unit, Goal.AtLeast, target, false));
+
+    /// <summary>Bytes allocated per frame (or per call) in steady state: exactly none.</summary>
+    public void NoBytes(string name, double bytes, string unit = "bytes/frame") => Add(new Figure(name, bytes, unit, Goal.AtMost, 0, true));
+
+    /// <summary>An exact count with an upper bound (bytes a cell, draw calls).</summary>
+    public void ExactAtMost(string name, double value, string unit, double target) => Add(new Figure(name, value, unit, Goal.AtMost, target, true));
+
+    void Add(Figure f)
+    {
+        Figures.Add(f);
+        Console.WriteLine(f);
+    }
+
+    /// <summary>The plain reporter the older group files use; figures named in the table get their targets.</summary>
+    public Action<string, double, string> Plain(IReadOnlyDictionary<string, (Goal Goal, double Target, bool Exact)> targets) => (name, value, unit) =>
+    {
+        if (targets.TryGetValue(name, out var t)) Add(new Figure(name, value, unit, t.Goal, t.Target, t.Exact));
+        else Info(name, value, unit);
+    };
+}
+
+/// <summary>Frame loops measured the same way in every group.</summary>
+public static class Frames
+{
+    public readonly record struct Result(double Median, double P99, double BytesPerFrame, long Bytes);
+
+    /// <summary>Runs warm-up frames, then measured ones: time per frame and the bytes allocated on this thread.</summary>
+    public static Result Measure(int warmup, int measured, Action frame)
+    {
+        for (int i = 0; i < warmup; i++) frame();
+        var times = new double[measured];
+        AllocationTrace.Active = true;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < measured; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            frame();
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        AllocationTrace.Active = false;
+        Array.Sort(times);
+        return new Result(times[times.Length / 2], times[(int)(times.Length * 0.99)], (double)bytes / measured, bytes);
+    }
+}
+
+/// <summary>
+/// `bench trace GROUP`: samples what the measured frames allocate (type names from the runtime's allocation ticks,
+/// one about every 100 KB), to find where steady-state bytes come from.
+/// </summary>
+public sealed class AllocationTrace : EventListener
+{
+    public static volatile bool Active;
+    public static bool Enabled;
+    readonly Dictionary<string, int> _types = new();
+
+    protected override void OnEventSourceCreated(EventSource source)
+    {
+        if (Enabled && source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
+    }
+
+    protected override void OnEventWritten(EventWrittenEventArgs e)
+    {
+        if (!Active || e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload == null) return;
+        int i = e.PayloadNames!.IndexOf("TypeName");
+        string type = i >= 0 ? e.Payload[i]?.ToString() ?? "?" : "?";
+        lock (_types) _types[type] = _types.GetValueOrDefault(type) + 1;
+    }
+
+    public void Print()
+    {
+        lock (_types)
+        {
+            foreach (var (type, n) in _types.OrderByDescending(kv => kv.Value)) Console.WriteLine($"  {n,5}  {type}");
+        }
+    }
+}
