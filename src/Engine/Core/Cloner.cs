@@ -56,12 +56,17 @@ internal static class Cloner
             SceneObject root;
             if (pooled != null)
             {
+                rt.CopiesReused++;
                 root = pooled;
                 ReviveTree(source, pooled, rt, ctx, isRoot: true);
             }
-            else root = CloneTree(source, rt, ctx, isRoot: true);
+            else
+            {
+                if (source.IsTemplate) rt.CopiesMade++;
+                root = CloneTree(source, rt, ctx, isRoot: true);
+            }
             if (source.IsTemplate) root.PoolTemplate = source;
-            root.Name = source.Name + "(Clone)";
+            root.Name = source.CloneName;
             if (parent != null)
             {
                 root.Transform.SetParent(parent, worldPositionStays: false);
@@ -106,6 +111,56 @@ internal static class Cloner
         }
     }
 
+    /// <summary>
+    /// Fills a template's pool up to <paramref name="count"/> waiting copies at load time, so the first shots of a
+    /// fight reuse copies instead of making them. The copies never wake until they are handed out.
+    /// </summary>
+    public static void Prewarm(SceneObject template, int count)
+    {
+        if (template.IsDestroyed || !template.IsTemplate || template.Prewarmed) return;
+        template.Prewarmed = true;
+        var rt = template.Runtime;
+        var pool = template.Pool ??= new List<SceneObject>();
+        if (pool.Count >= count) return;
+        rt.MakeCurrent();
+        var ctx = _depth == 0 ? (_shared ??= new CopyContext()) : new CopyContext();
+        _depth++;
+        rt.BeginBuild();
+        try
+        {
+            while (pool.Count < count)
+            {
+                var root = CloneTree(template, rt, ctx, isRoot: true);
+                root.PoolTemplate = template;
+                var pairs = ctx.Pairs;
+                for (int i = 0; i < pairs.Count; i++)
+                {
+                    var (src, copy) = pairs[i];
+                    var copier = CopierOf(copy.GetType());
+                    ctx.Slots = copy.CloneSlots ??= copier.Slots == 0 ? Array.Empty<object?>() : new object?[copier.Slots];
+                    copier.Copy(src, copy, ctx);
+                    ctx.Slots = Array.Empty<object?>();
+                    copy.OnClonedInternal();
+                    copy.OnPrewarmedInternal();
+                    // in place but not attached: the copy is handed out as a destroyed one is
+                    copy.IsDestroyed = true;
+                    ((SceneObject)ctx.Map[src.SceneObject]).AttachPooled(copy);
+                }
+                rt.ShelvePooled(root);
+                pool.Add(root);
+                ctx.Map.Clear();
+                ctx.Pairs.Clear();
+            }
+        }
+        finally
+        {
+            ctx.Map.Clear();
+            ctx.Pairs.Clear();
+            _depth--;
+            rt.EndBuild();
+        }
+    }
+
     static SceneObject? TakePooled(SceneObject template)
     {
         var pool = template.Pool;
@@ -114,10 +169,28 @@ internal static class Cloner
         {
             var o = pool[^1];
             pool.RemoveAt(pool.Count - 1);
+            RestoreParts(o);
             // a template changed since, or a copy taken apart before it was destroyed, is not reused
             if (SameShape(template, o)) return o;
         }
         return null;
+    }
+
+    static void RestoreParts(SceneObject root)
+    {
+        var parts = root.DetachedParts;
+        if (parts == null) return;
+        // in reverse, so each goes back to the place it left
+        for (int i = parts.Count - 1; i >= 0; i--)
+        {
+            var p = parts[i];
+            var parent = p.DetachedFrom;
+            p.DetachedFrom = null;
+            if (parent == null || !p.IsDestroyed || p.Transform.Parent != null) continue;
+            p.Transform.SetParent(parent, worldPositionStays: false);
+            p.Transform.MoveToChildIndex(p.DetachedIndex);
+        }
+        parts.Clear();
     }
 
     static bool SameShape(SceneObject src, SceneObject copy)

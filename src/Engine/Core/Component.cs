@@ -43,6 +43,8 @@ public abstract class Component
     /// Override to reset in place what the fresh copy would make anew.
     /// </summary>
     internal virtual void OnReusedInternal() => OnClonedInternal();
+    /// <summary>Called on a copy made ahead for a template's pool: make now what its first use would.</summary>
+    internal virtual void OnPrewarmedInternal() { }
 
     // Shortcuts so behaviours read like the game's scripts.
     public static SceneObject Instantiate(SceneObject template) => SceneObject.Instantiate(template);

@@ -228,9 +228,38 @@ public sealed partial class Runtime
         // a template's copy goes back to the template's pool whole; it is reused after the frame's destroys
         var template = obj.PoolTemplate;
         bool keep = template != null && !template.IsDestroyed && template.Runtime == this;
+        if (!keep && obj.Transform.Parent is { } parent && PooledRootAbove(obj) is { } root)
+        {
+            // a part of a copy destroyed on its own (an effect's flash that ends first) stays with the copy
+            obj.DetachedFrom = parent;
+            obj.DetachedIndex = parent.Children.IndexOf(obj.Transform);
+            DestroyTree(obj, keep: true, isRoot: true);
+            (root.DetachedParts ??= new List<SceneObject>()).Add(obj);
+            return;
+        }
         DestroyTree(obj, keep, isRoot: true);
-        if (keep) _toPool.Add(obj);
+        if (keep)
+        {
+            _toPool.Add(obj);
+            CopiesPooled++;
+        }
         if (obj.Pool != null) obj.Pool = null;
+    }
+
+    /// <summary>Copies of templates made new and taken from a pool, and copies given back (figures for the bench).</summary>
+    public int CopiesMade { get; internal set; }
+    public int CopiesReused { get; internal set; }
+    public int CopiesPooled { get; private set; }
+
+    SceneObject? PooledRootAbove(SceneObject obj)
+    {
+        for (var t = obj.Transform.Parent; t != null; t = t.Parent)
+        {
+            var o = t.SceneObject;
+            if (o.PoolTemplate == null) continue;
+            return !o.IsDestroyed && !o.PoolTemplate.IsDestroyed && o.PoolTemplate.Runtime == this ? o : null;
+        }
+        return null;
     }
 
     void DestroyTree(SceneObject obj, bool keep, bool isRoot)
@@ -288,7 +317,19 @@ public sealed partial class Runtime
 
     // destroyed copies waiting for the end of the frame before their templates may hand them out again
     readonly List<SceneObject> _toPool = new();
-    const int MaxPooledPerTemplate = 256;
+    internal const int MaxPooledPerTemplate = 256;
+
+    /// <summary>Takes a copy made for a pool out of play, as destroying it would, without calling anything.</summary>
+    internal void ShelvePooled(SceneObject root)
+    {
+        var children = root.Transform.Children;
+        for (int i = 0; i < children.Count; i++) ShelvePooled(children[i].SceneObject);
+        root.IsDestroyed = true;
+        root.WakeQueued = false;
+        root.RefreshActive();
+        if (_byTag.TryGetValue(root.Tag, out var list)) list.Remove(root);
+        _destroyedInList++;
+    }
 
     void ReturnToPools()
     {

@@ -25,6 +25,11 @@ public sealed class SceneObject
     internal SceneObject? PoolTemplate;
     /// <summary>On a template: destroyed copies waiting to be reused.</summary>
     internal List<SceneObject>? Pool;
+    internal bool Prewarmed;
+    /// <summary>On a copy's root: parts destroyed on their own, put back when the copy is reused.</summary>
+    internal List<SceneObject>? DetachedParts;
+    internal Transform? DetachedFrom;
+    internal int DetachedIndex;
 
     /// <summary>Creates an active object in the running engine's scene.</summary>
     public SceneObject(string name = "SceneObject") : this(name, Runtime.Current) { }
@@ -67,6 +72,18 @@ public sealed class SceneObject
             if (v == _tag) return;
             Runtime.Retag(this, _tag, v);
             _tag = v;
+        }
+    }
+
+    string? _cloneName, _cloneNameOf;
+
+    /// <summary>The name its copies get, made once per name.</summary>
+    internal string CloneName
+    {
+        get
+        {
+            if (!ReferenceEquals(_cloneNameOf, _name)) (_cloneName, _cloneNameOf) = (_name + "(Clone)", _name);
+            return _cloneName!;
         }
     }
 
@@ -122,6 +139,24 @@ public sealed class SceneObject
         Generation++;
         _tag = Untagged;
         Runtime.Reregister(this);
+    }
+
+    /// <summary>Puts a component of a copy made for a pool in place without attaching it.</summary>
+    internal void AttachPooled(Component c)
+    {
+        c.Attach(this);
+        Components.Add(c);
+    }
+
+    /// <summary>
+    /// Makes copies of a template ahead of use and keeps them in its pool (up to <paramref name="count"/>), so the
+    /// copies handed out later cost no allocation. Only the first call for a template does anything, so every user
+    /// of a shared template may ask; objects that are not templates are left alone.
+    /// </summary>
+    public static void Prewarm(SceneObject template, int count)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        Cloner.Prewarm(template, Math.Min(count, Runtime.MaxPooledPerTemplate));
     }
 
     /// <summary>Attaches again a component of a pooled copy that stayed in the component list.</summary>

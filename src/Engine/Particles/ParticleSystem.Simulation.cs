@@ -10,7 +10,8 @@ public sealed partial class ParticleSystem
         public float Age, Lifetime, Size, Rotation;
     }
 
-    Particle[]? _particles;
+    // a copy keeps its storage when destroyed: a pooled copy plays again with it
+    [NotCopied] Particle[]? _particles;
     int _count;
     bool _playing, _emitting, _awakeHandled;
     float _time, _rateCarry;
@@ -36,11 +37,6 @@ public sealed partial class ParticleSystem
         if (stack.Count < PooledPerSize) stack.Push(storage);
     }
 
-    void ReleaseStorage()
-    {
-        ReturnStorage(_particles);
-        _particles = null;
-    }
 
     void EnsureStorage()
     {

@@ -193,7 +193,6 @@ public sealed partial class ParticleSystem : Component
         SceneObject.Runtime.FindSystem<ParticleSimulator>()?.Remove(this);
         _playing = _emitting = false;
         _count = 0;
-        ReleaseStorage();
     }
 
     internal override void OnActiveChangedInternal(bool active)
@@ -212,10 +211,15 @@ public sealed partial class ParticleSystem : Component
         _playing = _emitting = _awakeHandled = false;
     }
 
+    internal override void OnPrewarmedInternal()
+    {
+        EnsureStorage();
+        _reseed = true;
+    }
+
     internal override void OnReusedInternal()
     {
-        // a reused copy keeps its random source and seeds it as a fresh copy would
-        _particles = null;
+        // a reused copy keeps its storage and random source, and seeds it as a fresh copy would
         _reseed = _random != null;
         _count = 0;
         _playing = _emitting = _awakeHandled = false;

@@ -56,7 +56,23 @@ public sealed class Weapon : Behaviour
     // the ammunition text changes only on a shot or a gun change, so its texts are made once per value
     readonly Dictionary<(int, int), string> _ammoTexts = new();
 
-    protected override void Start() => _camera = Camera.Main;
+    protected override void Start()
+    {
+        _camera = Camera.Main;
+        // the effects of a fight are copied many times a second: make enough of them now, while the scene loads
+        Prewarm(_bloodParticle, EffectsInFlight);
+        Prewarm(_notBloodParticle, EffectsInFlight);
+        Prewarm(_bulletTemplate, EffectsInFlight);
+        Prewarm(_bulletTemplate?.GetComponent<BulletTrailSpawner>()?._bullet?.SceneObject, EffectsInFlight);
+        Prewarm(projectileTemplate, 4);
+    }
+
+    const int EffectsInFlight = 48;
+
+    static void Prewarm(SceneObject? template, int count)
+    {
+        if (template != null) SceneObject.Prewarm(template, count);
+    }
 
     protected override void Update()
     {
