@@ -37,7 +37,6 @@ public sealed partial class ParticleSystem
         if (stack.Count < PooledPerSize) stack.Push(storage);
     }
 
-
     void EnsureStorage()
     {
         int max = Math.Max(0, MaxParticles);
