@@ -20,6 +20,7 @@ public static class ArenaBench
 
     public static void Run(Report report)
     {
+        Reload(report);
         double median12 = 0;
         foreach (int n in new[] { 12, 48, 96 })
         {
@@ -36,6 +37,41 @@ public static class ArenaBench
             report.Info($"arena {n} daridors copies made new while measured", m.Made, "made");
             report.Info($"arena {n} daridors copies reused while measured", m.Reused, "reused");
         }
+    }
+
+    /// <summary>
+    /// A restart of the race: "Play" loaded again by the frame loop, as the game does on a restart, a language
+    /// switch or a won race. The longest of the frames around it is what a player sees as a freeze.
+    /// </summary>
+    static void Reload(Report report)
+    {
+        var rt = new Runtime(4);
+        rt.InputSource = new ScriptedInput { ScreenSize = new Vector2(1280, 720) };
+        Platform.PlatformServices.Install(rt, dataDir: null, offline: true, headless: true, seed: 4,
+            new Platform.PlatformOptions { KeepReportsInMemory = false });
+        rt.Scenes.Register(Play.Name, Play.Build);
+        rt.Scenes.LoadNow(Play.Name);
+        for (int i = 0; i < 120; i++) rt.Frame(Dt);
+        double longest = 0, loadFrame = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 0; round < 3; round++)
+        {
+            rt.Scenes.Load(Play.Name);
+            for (int i = 0; i < 30; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                rt.Frame(Dt);
+                double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                if (i == 0) loadFrame = Math.Max(loadFrame, ms);
+                longest = Math.Max(longest, ms);
+            }
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var nav = Engine.Navigation.NavigationSystem.Of(rt);
+        report.AtMost("arena reload of Play, longest frame", longest, "ms", 50);
+        report.Info("arena reload of Play, the loading frame", loadFrame, "ms");
+        report.Info("arena reload of Play, allocated a load", bytes / 3.0 / (1024 * 1024), "MB");
+        report.AtLeast("arena reload of Play reuses the navigation grid", nav.LastBuildReused ? 1 : 0, "yes", 1);
     }
 
     readonly record struct Result(Frames.Result Frames, int InRange, int Kills, int GunChanges, int Made, int Reused);
