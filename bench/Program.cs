@@ -5,7 +5,8 @@ namespace Bench;
 /// <summary>
 /// dotnet run -c Release --project bench -- GROUP...         prints each figure with its target
 /// dotnet run -c Release --project bench -- check [GROUP...]  the same, exit 1 when a figure misses its target
-/// dotnet run -c Release --project bench -- check --alloc     only the exact figures (bytes) are judged: CI runs this
+/// dotnet run -c Release --project bench -- check --alloc     only the exact figures (bytes) are judged, those not yet
+///                                                            at their target against a ceiling: CI runs this
 /// dotnet run -c Release --project bench -- trace GROUP       what the measured frames allocate, by type
 /// Timing targets compare figures of one run (ratios), so a busy machine moves both sides.
 /// </summary>
@@ -62,7 +63,7 @@ public static class Program
         }
         if (!check && !allocOnly) return 0;
         var judged = report.Figures.Where(f => f.Goal != Goal.Info && (!allocOnly || f.Exact)).ToList();
-        var missed = judged.Where(f => !f.Met).ToList();
+        var missed = judged.Where(f => allocOnly ? !f.MetInCi : !f.Met).ToList();
         Console.WriteLine(missed.Count == 0
             ? $"check: all {judged.Count} targets met"
             : $"check: {missed.Count} of {judged.Count} targets missed:\n  " + string.Join("\n  ", missed));

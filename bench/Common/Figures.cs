@@ -7,7 +7,7 @@ namespace Bench;
 /// <summary>How a figure is judged: at most or at least its target; exact figures (bytes) are judged in CI too.</summary>
 public enum Goal { Info, AtMost, AtLeast }
 
-public sealed record Figure(string Name, double Value, string Unit, Goal Goal, double Target, bool Exact)
+public sealed record Figure(string Name, double Value, string Unit, Goal Goal, double Target, bool Exact, double? Ceiling = null)
 {
     public bool Met => Goal switch
     {
@@ -16,12 +16,16 @@ public sealed record Figure(string Name, double Value, string Unit, Goal Goal, d
         _ => true,
     };
 
+    /// <summary>What CI holds an exact figure to: its target, or the ceiling of a figure not yet at its target.</summary>
+    public bool MetInCi => Ceiling is { } c ? Value <= c : Met;
+
     public override string ToString()
     {
         string v = string.Create(CultureInfo.InvariantCulture, $"{Name}: {Value:0.###} {Unit}");
         if (Goal == Goal.Info) return v;
         string t = string.Create(CultureInfo.InvariantCulture, $"{(Goal == Goal.AtMost ? "<=" : ">=")} {Target:0.###}");
-        return $"{v}   (target {t}{(Exact ? ", exact" : "")})  {(Met ? "ok" : "MISSED")}";
+        string ceiling = Ceiling is { } c ? string.Create(CultureInfo.InvariantCulture, $", CI ceiling {c:0.###}") : "";
+        return $"{v}   (target {t}{(Exact ? ", exact" : "")}{ceiling})  {(Met ? "ok" : "MISSED")}";
     }
 }
 
@@ -37,8 +41,14 @@ public sealed class Report
     /// <summary>Bytes allocated per frame (or per call) in steady state: exactly none.</summary>
     public void NoBytes(string name, double bytes, string unit = "bytes/frame") => Add(new Figure(name, bytes, unit, Goal.AtMost, 0, true));
 
+    /// <summary>
+    /// Bytes per frame that should be none but are not yet: CI holds them to <paramref name="ceiling"/> (today's
+    /// figure and a little), so a change that adds an allocation to every frame still fails.
+    /// </summary>
+    public void NoBytesYet(string name, double bytes, double ceiling) => Add(new Figure(name, bytes, "bytes/frame", Goal.AtMost, 0, true, ceiling));
+
     /// <summary>An exact count with an upper bound (bytes a cell, draw calls).</summary>
-    public void ExactAtMost(string name, double value, string unit, double target) => Add(new Figure(name, value, unit, Goal.AtMost, target, true));
+    public void ExactAtMost(string name, double value, string unit, double target, double? ceiling = null) => Add(new Figure(name, value, unit, Goal.AtMost, target, true, ceiling));
 
     void Add(Figure f)
     {
