@@ -46,6 +46,8 @@ public sealed class UserInterface : Behaviour
     /// <summary>Never changed by the game, so 0 in every report.</summary>
     public int WhatSpawn { get; set; }
     public SceneObject? CameraControllerTutorialWindow;
+    /// <summary>The pausing panels: one on screen at a time.</summary>
+    internal PanelStack? _panels;
 
     public const string GraphicsKey = "Graphics";
     static readonly Color Hurt = new(1f, 0f, 0f, 1f), Calm = new(1f, 1f, 1f, 1f);
