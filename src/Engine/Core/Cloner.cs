@@ -13,8 +13,9 @@ internal sealed class NotCopiedAttribute : Attribute { }
 /// Copies a hierarchy with its components. Fields holding scene objects, transforms or components of the copied
 /// hierarchy are pointed at their copies (also inside arrays, lists and callback lists); arrays, lists and callback
 /// lists are the copy's own; other reference fields are shared with the original.
-/// Copies of a template come from the template's pool when one was destroyed before: the destroyed copy is reset
-/// to the template's values (fields, lists, callbacks, pose, active flags) and goes through its lifecycle again.
+/// Copies of a template that reuses its copies come from the template's pool when one was destroyed before: the
+/// destroyed copy is reset to the template's values (fields, lists, callbacks, pose, active flags) and goes through
+/// its lifecycle again.
 /// Field copying is compiled once per component type.
 /// </summary>
 internal static class Cloner
@@ -52,7 +53,8 @@ internal static class Cloner
         rt.BeginBuild();
         try
         {
-            var pooled = source.IsTemplate ? TakePooled(source) : null;
+            bool reuse = source.IsTemplate && source.ReusesCopies;
+            var pooled = reuse ? TakePooled(source) : null;
             SceneObject root;
             if (pooled != null)
             {
@@ -65,7 +67,7 @@ internal static class Cloner
                 if (source.IsTemplate) rt.CopiesMade++;
                 root = CloneTree(source, rt, ctx, isRoot: true);
             }
-            if (source.IsTemplate) root.PoolTemplate = source;
+            if (reuse) root.PoolTemplate = source;
             root.Name = source.CloneName;
             if (parent != null)
             {
@@ -117,7 +119,7 @@ internal static class Cloner
     /// </summary>
     public static void Prewarm(SceneObject template, int count)
     {
-        if (template.IsDestroyed || !template.IsTemplate || template.Prewarmed) return;
+        if (count <= 0 || template.IsDestroyed || !template.IsTemplate || template.Prewarmed) return;
         template.Prewarmed = true;
         var rt = template.Runtime;
         var pool = template.Pool ??= new List<SceneObject>();

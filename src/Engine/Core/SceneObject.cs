@@ -26,6 +26,8 @@ public sealed class SceneObject
     /// <summary>On a template: destroyed copies waiting to be reused.</summary>
     internal List<SceneObject>? Pool;
     internal bool Prewarmed;
+    /// <summary>On a template: its destroyed copies go to its pool (see <see cref="ReuseCopies"/>).</summary>
+    internal bool ReusesCopies;
     /// <summary>On a copy's root: parts destroyed on their own, put back when the copy is reused.</summary>
     internal List<SceneObject>? DetachedParts;
     internal Transform? DetachedFrom;
@@ -149,14 +151,18 @@ public sealed class SceneObject
     }
 
     /// <summary>
-    /// Makes copies of a template ahead of use and keeps them in its pool (up to <paramref name="count"/>), so the
-    /// copies handed out later cost no allocation. Only the first call for a template does anything, so every user
-    /// of a shared template may ask; objects that are not templates are left alone.
+    /// Copies of <paramref name="template"/> are taken back when destroyed and handed out again by later
+    /// Instantiate calls, reset to the template as a fresh copy would be; <paramref name="prewarm"/> copies are made
+    /// now, while the scene loads. For effects and projectiles copied many times a second: a reference kept to a
+    /// destroyed copy may later see it alive again, as another copy. Only the first call for a template makes
+    /// copies, so every user of a shared template may ask.
     /// </summary>
-    public static void Prewarm(SceneObject template, int count)
+    public static void ReuseCopies(SceneObject template, int prewarm = 0)
     {
         ArgumentNullException.ThrowIfNull(template);
-        Cloner.Prewarm(template, Math.Min(count, Runtime.MaxPooledPerTemplate));
+        if (!template.IsTemplate) throw new ArgumentException($"'{template.Name}' is not a template.", nameof(template));
+        template.ReusesCopies = true;
+        Cloner.Prewarm(template, Math.Clamp(prewarm, 0, Runtime.MaxPooledPerTemplate));
     }
 
     /// <summary>Attaches again a component of a pooled copy that stayed in the component list.</summary>

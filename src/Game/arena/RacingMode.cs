@@ -40,10 +40,10 @@ public sealed class RacingMode : Behaviour
 
     protected override void Start()
     {
-        // each gun's muzzle flash is copied on every shot of it
+        // each gun's muzzle flash is copied on every shot of it, and nobody keeps one
         foreach (var g in _allGuns)
         {
-            if (g?.Muzzle != null) SceneObject.Prewarm(g.Muzzle, 8);
+            if (g?.Muzzle != null && g.Muzzle.IsTemplate) SceneObject.ReuseCopies(g.Muzzle, 8);
         }
         NextGun();
         // a race of one gun is won at once, and a won race has no bar

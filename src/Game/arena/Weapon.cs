@@ -59,19 +59,21 @@ public sealed class Weapon : Behaviour
     protected override void Start()
     {
         _camera = Camera.Main;
-        // the effects of a fight are copied many times a second: make enough of them now, while the scene loads
-        Prewarm(_bloodParticle, EffectsInFlight);
-        Prewarm(_notBloodParticle, EffectsInFlight);
-        Prewarm(_bulletTemplate, EffectsInFlight);
-        Prewarm(_bulletTemplate?.GetComponent<BulletTrailSpawner>()?._bullet?.SceneObject, EffectsInFlight);
-        Prewarm(projectileTemplate, 4);
+        // the effects of a fight are copied many times a second and nobody keeps one once it is gone: their copies
+        // are reused, and enough of them are made now, while the scene loads
+        Reuse(_bloodParticle, EffectsInFlight);
+        Reuse(_notBloodParticle, EffectsInFlight);
+        Reuse(_bulletTemplate, EffectsInFlight);
+        Reuse(_bulletTemplate?.GetComponent<BulletTrailSpawner>()?._bullet?.SceneObject, EffectsInFlight);
+        Reuse(projectileTemplate, 4);
+        Reuse(projectileTemplate?.GetComponent<RocketProjectile>()?.explosion, 4);
     }
 
     const int EffectsInFlight = 48;
 
-    static void Prewarm(SceneObject? template, int count)
+    static void Reuse(SceneObject? template, int count)
     {
-        if (template != null) SceneObject.Prewarm(template, count);
+        if (template != null && template.IsTemplate) SceneObject.ReuseCopies(template, count);
     }
 
     protected override void Update()

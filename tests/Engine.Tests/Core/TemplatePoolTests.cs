@@ -71,6 +71,7 @@ public class TemplatePoolTests
             e.Done.Add(e.OnDone);
             e.Scored.Add(e.OnScored);
         });
+        SceneObject.ReuseCopies(template!);
         return template!;
     }
 
@@ -229,7 +230,7 @@ public class TemplatePoolTests
         var rt = EngineTestKit.NewRuntime();
         var template = EffectTemplate(rt);
         int objects = rt.ObjectCount;
-        SceneObject.Prewarm(template, 3);
+        SceneObject.ReuseCopies(template, prewarm: 3);
         Assert.Equal(objects, rt.ObjectCount); // waiting copies are not in the scene
         Assert.Null(SceneObject.FindWithTag("Effect"));
         rt.RunFrames(2);
@@ -259,6 +260,7 @@ public class TemplatePoolTests
             var rb = template.AddComponent<Rigidbody>();
             rb.UseGravity = false;
             template.AddComponent<SphereCollider>().Radius = 0.5f;
+            SceneObject.ReuseCopies(template);
         });
         var first = SceneObject.Instantiate(template!, new Vector3(0, 5, 0), Quaternion.Identity);
         rt.Frame(1f / 60f);
@@ -296,6 +298,7 @@ public class TemplatePoolTests
             s.Clip = clip;
             s.Loop = true;
             s.PlayOnAwake = true;
+            SceneObject.ReuseCopies(template);
         });
         var first = SceneObject.Instantiate(template!);
         rt.RunFrames(2);
@@ -311,6 +314,26 @@ public class TemplatePoolTests
         Assert.Equal(2, device.Voices.Count);
         Assert.False(device.Voices[1].Stopped);
         Assert.Equal(1f, copy.GetComponent<AudioSource>()!.Volume);
+    }
+
+    [Fact]
+    public void Copies_of_other_templates_are_never_reused_so_a_kept_reference_stays_destroyed()
+    {
+        var rt = EngineTestKit.NewRuntime();
+        SceneObject? template = null;
+        rt.LoadScene("plain", () =>
+        {
+            template = SceneObject.CreateTemplate("crate");
+            template.AddComponent<Marker>();
+        });
+        var kept = SceneObject.Instantiate(template!);
+        SceneObject.Destroy(kept);
+        rt.Frame(1f / 60f);
+        var next = SceneObject.Instantiate(template!);
+        Assert.NotSame(kept, next);
+        Assert.True(kept.IsDestroyed);
+        Assert.Equal(0, rt.CopiesReused);
+        Assert.Throws<ArgumentException>(() => SceneObject.ReuseCopies(next));
     }
 
     [Fact]
