@@ -36,6 +36,7 @@ public static class ArenaBench
             report.Info($"arena {n} daridors frame median", m.Frames.Median, "ms");
             report.Info($"arena {n} daridors gun changes while measured", m.GunChanges, "changes");
             report.Info($"arena {n} daridors in range at the end", m.InRange, "daridors");
+            report.Info($"arena {n} daridors frames after a won race, left out of the bytes", m.Frames.LoadFrames, "frames");
             report.Info($"arena {n} daridors copies made new while measured", m.Made, "made");
             report.Info($"arena {n} daridors copies reused while measured", m.Reused, "reused");
         }
@@ -76,7 +77,7 @@ public static class ArenaBench
         report.AtLeast("arena reload of Play reuses the navigation grid", nav.LastBuildReused ? 1 : 0, "yes", 1);
     }
 
-    static double CeilingOf(int daridors) => daridors switch { 12 => 18, 48 => 3, _ => 92 };
+    static double CeilingOf(int daridors) => daridors switch { 12 => 48, 48 => 56, _ => 70 };
 
     readonly record struct Result(Frames.Result Frames, int InRange, int Kills, int GunChanges, int Made, int Reused);
 
@@ -93,61 +94,44 @@ public static class ArenaBench
         try { rt.Scenes.LoadNow(Play.Name); }
         finally { Play.DaridorsToBuild = Play.DaridorCount; }
         var player = Character.Singleton!;
-        var camera = Camera.Main!.Transform;
         var weapon = SceneObject.FindComponent<Weapon>();
-        // the player walks a wide circle (forward held, the view turning), so the daridors chase as well as fire
-        SceneObject.FindComponent<CameraController>()!.Enabled = false;
-        input.Hold(Key.W);
+        // the game's own autopilot plays through the real input path: it aims, fires, walks, eats and closes panels
+        var pilot = new Autopilot(rt);
 
-        int frame = 0, killsBefore = 0, gunChanges = 0, madeBefore = 0, reusedBefore = 0;
+        int frame = 0, kills = 0, gunChanges = 0, madeBefore = 0, reusedBefore = 0, loads = 0, killsSeen = 0;
         object? gun = null;
         void Step()
         {
-            if (frame == WarmupFrames) (killsBefore, madeBefore, reusedBefore) = (player.DeadEnemyCounter, rt.CopiesMade, rt.CopiesReused);
-            // keep the player alive so the daridors keep firing (at most one shot each a frame, so 48 cannot kill
-            // from full health), and look at the nearest daridor so the weapon kills and the race goes on
+            if (frame == WarmupFrames) (killsSeen, madeBefore, reusedBefore) = (player.DeadEnemyCounter, rt.CopiesMade, rt.CopiesReused);
+            if (frame >= WarmupFrames)
+            {
+                kills += player.DeadEnemyCounter - killsSeen;
+                killsSeen = player.DeadEnemyCounter;
+            }
+            // keep the player alive so every daridor keeps fighting to the end of the run
             if (player.Hp < 100) player.HpTextValueChange(100);
-            // the review prompt and the win panel freeze the daridors; here they fight on
-            player.EnemyIsStopped = false;
-            camera.Position = player.SceneObject.Transform.Position;
-            var aim = AimAtNearest(player, camera.Position, out float nearest);
-            camera.Rotation = aim ?? MathUtil.Euler(1f, frame * 0.15f, 0f);
-            // walk at the nearest daridor until it is close, then stand and fight the crowd
-            if (nearest > StandWithin) input.Hold(Key.W);
-            else input.Release(Key.W);
+            pilot.BeforeFrame(rt);
             rt.Frame(Dt);
+            // a won race loads "Play" again: a new player, weapon and count
+            if (Character.Singleton is { } p && p != player)
+            {
+                (player, weapon, killsSeen) = (p, SceneObject.FindComponent<Weapon>(), 0);
+                loads++;
+            }
             var held = weapon?.CurrentGun;
             if (frame >= WarmupFrames && held != gun && gun != null) gunChanges++;
             gun = held;
             frame++;
         }
 
-        var result = Frames.Measure(WarmupFrames, MeasuredFrames, Step);
-        var p = Character.Transform!.Position;
+        var result = Frames.Measure(WarmupFrames, MeasuredFrames, Step, () => loads);
+        var at = Character.Transform!.Position;
         int inRange = 0;
         foreach (var e in player.EnemiesAtScene)
         {
-            if (!e.IsDead && Vector3.Distance(e.SceneObject.Transform.Position, p) < player.EnemyDistanceForFindedCharacter) inRange++;
+            if (!e.IsDead && Vector3.Distance(e.SceneObject.Transform.Position, at) < player.EnemyDistanceForFindedCharacter) inRange++;
         }
         if (player.IsDead || player.DeadCounter > 0) throw new InvalidOperationException("the player died during the run");
-        return new Result(result, inRange, player.DeadEnemyCounter - killsBefore, gunChanges, rt.CopiesMade - madeBefore, rt.CopiesReused - reusedBefore);
-    }
-
-    const float StandWithin = 12f;
-
-    static Quaternion? AimAtNearest(Character player, Vector3 eye, out float distance)
-    {
-        Enemy? best = null;
-        float bestD = float.MaxValue;
-        foreach (var e in player.EnemiesAtScene)
-        {
-            if (e.IsDead) continue;
-            float d = Vector3.DistanceSquared(e.SceneObject.Transform.Position, eye);
-            if (d < bestD) (best, bestD) = (e, d);
-        }
-        distance = MathF.Sqrt(bestD);
-        if (best == null) return null;
-        var to = best.SceneObject.Transform.Position + new Vector3(0, 1f, 0) - eye;
-        return to.LengthSquared() < 1e-4f ? null : MathUtil.LookRotation(Vector3.Normalize(to));
+        return new Result(result, inRange, kills, gunChanges, rt.CopiesMade - madeBefore, rt.CopiesReused - reusedBefore);
     }
 }

@@ -57,9 +57,9 @@ public sealed class Report
     }
 
     /// <summary>The plain reporter the older group files use; figures named in the table get their targets.</summary>
-    public Action<string, double, string> Plain(IReadOnlyDictionary<string, (Goal Goal, double Target, bool Exact)> targets) => (name, value, unit) =>
+    public Action<string, double, string> Plain(IReadOnlyDictionary<string, (Goal Goal, double Target, bool Exact, double? Ceiling)> targets) => (name, value, unit) =>
     {
-        if (targets.TryGetValue(name, out var t)) Add(new Figure(name, value, unit, t.Goal, t.Target, t.Exact));
+        if (targets.TryGetValue(name, out var t)) Add(new Figure(name, value, unit, t.Goal, t.Target, t.Exact, t.Ceiling));
         else Info(name, value, unit);
     };
 }
@@ -67,25 +67,36 @@ public sealed class Report
 /// <summary>Frame loops measured the same way in every group.</summary>
 public static class Frames
 {
-    public readonly record struct Result(double Median, double P99, double BytesPerFrame, long Bytes);
+    public readonly record struct Result(double Median, double P99, double BytesPerFrame, long Bytes, int LoadFrames);
 
-    /// <summary>Runs warm-up frames, then measured ones: time per frame and the bytes allocated on this thread.</summary>
-    public static Result Measure(int warmup, int measured, Action frame)
+    /// <summary>
+    /// Runs warm-up frames, then measured ones: time per frame and the bytes allocated on this thread. With
+    /// <paramref name="loads"/> (a count of scene loads so far), the bytes from the first frame that loaded a scene
+    /// on are left out: a new scene warms up again and is not steady state. Their time counts.
+    /// </summary>
+    public static Result Measure(int warmup, int measured, Action frame, Func<int>? loads = null)
     {
         for (int i = 0; i < warmup; i++) frame();
         var times = new double[measured];
         AllocationTrace.Active = true;
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long bytes = 0;
+        int counted = 0, loadFrames = 0, sinceLoad = int.MaxValue, lastLoads = loads?.Invoke() ?? 0;
         for (int i = 0; i < measured; i++)
         {
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             frame();
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            long b = GC.GetAllocatedBytesForCurrentThread() - b0;
+            int now = loads?.Invoke() ?? 0;
+            if (now != lastLoads) (lastLoads, sinceLoad) = (now, 0);
+            if (sinceLoad != int.MaxValue) { loadFrames++; continue; }
+            bytes += b;
+            counted++;
         }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         AllocationTrace.Active = false;
         Array.Sort(times);
-        return new Result(times[times.Length / 2], times[(int)(times.Length * 0.99)], (double)bytes / measured, bytes);
+        return new Result(times[times.Length / 2], times[(int)(times.Length * 0.99)], counted == 0 ? 0 : (double)bytes / counted, bytes, loadFrames);
     }
 }
 

@@ -227,8 +227,8 @@ public sealed partial class Runtime
         if (obj.IsDestroyed) return;
         // a template's copy goes back to the template's pool whole; it is reused after the frame's destroys
         var template = obj.PoolTemplate;
-        bool keep = template != null && !template.IsDestroyed && template.Runtime == this;
-        if (!keep && obj.Transform.Parent is { } parent && PooledRootAbove(obj) is { } root)
+        bool keep = !_unloading && template != null && !template.IsDestroyed && template.Runtime == this;
+        if (!keep && !_unloading && obj.Transform.Parent is { } parent && PooledRootAbove(obj) is { } root)
         {
             // a part of a copy destroyed on its own (an effect's flash that ends first) stays with the copy
             obj.DetachedFrom = parent;
@@ -262,7 +262,18 @@ public sealed partial class Runtime
         return null;
     }
 
+    /// <summary>True while a copy is being destroyed into its template's pool (components keep what they own).</summary>
+    internal bool DestroyingIntoPool { get; private set; }
+
     void DestroyTree(SceneObject obj, bool keep, bool isRoot)
+    {
+        bool was = DestroyingIntoPool;
+        DestroyingIntoPool = keep;
+        try { DestroyTreeNow(obj, keep, isRoot); }
+        finally { DestroyingIntoPool = was; }
+    }
+
+    void DestroyTreeNow(SceneObject obj, bool keep, bool isRoot)
     {
         // children first so a parent's OnDestroy still sees its own components
         var children = obj.Transform.Children;
@@ -409,14 +420,22 @@ public sealed partial class Runtime
 
 public sealed partial class Runtime
 {
+    // a scene going away takes its templates with it: nothing goes to a pool, so storage is handed back
+    bool _unloading;
+
     internal void UnloadSceneObjects()
     {
-        for (int i = 0; i < _objects.Count; i++)
+        _unloading = true;
+        try
         {
-            var o = _objects[i];
-            if (o.IsDestroyed || o.Transform.Parent != null || o.KeptAcrossLoads) continue;
-            DestroyObjectNow(o);
+            for (int i = 0; i < _objects.Count; i++)
+            {
+                var o = _objects[i];
+                if (o.IsDestroyed || o.Transform.Parent != null || o.KeptAcrossLoads) continue;
+                DestroyObjectNow(o);
+            }
         }
+        finally { _unloading = false; }
         _destroyQueue.Clear();
         _delayedDestroys.RemoveAll(static d => d.Obj.IsDestroyed || d.Obj.Generation != d.Generation);
         Compact();

@@ -10,7 +10,7 @@ public sealed partial class ParticleSystem
         public float Age, Lifetime, Size, Rotation;
     }
 
-    // a copy keeps its storage when destroyed: a pooled copy plays again with it
+    // a copy going back to its template's pool keeps its storage: it plays again with it
     [NotCopied] Particle[]? _particles;
     int _count;
     bool _playing, _emitting, _awakeHandled;
@@ -21,7 +21,7 @@ public sealed partial class ParticleSystem
 
     // effects are copied from templates and destroyed all the time: their particle storage is reused by size
     [ThreadStatic] static Dictionary<int, Stack<Particle[]>>? _storagePool;
-    const int PooledPerSize = 64;
+    const int PooledPerSize = 128;
 
     static Particle[] RentStorage(int size)
     {
@@ -35,6 +35,12 @@ public sealed partial class ParticleSystem
         _storagePool ??= new Dictionary<int, Stack<Particle[]>>();
         if (!_storagePool.TryGetValue(storage.Length, out var stack)) _storagePool[storage.Length] = stack = new Stack<Particle[]>();
         if (stack.Count < PooledPerSize) stack.Push(storage);
+    }
+
+    void ReleaseStorage()
+    {
+        ReturnStorage(_particles);
+        _particles = null;
     }
 
     void EnsureStorage()

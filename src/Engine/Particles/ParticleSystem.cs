@@ -193,6 +193,8 @@ public sealed partial class ParticleSystem : Component
         SceneObject.Runtime.FindSystem<ParticleSimulator>()?.Remove(this);
         _playing = _emitting = false;
         _count = 0;
+        // a copy going back to its template's pool keeps its storage; others hand theirs on
+        if (!SceneObject.Runtime.DestroyingIntoPool) ReleaseStorage();
     }
 
     internal override void OnActiveChangedInternal(bool active)
@@ -213,6 +215,7 @@ public sealed partial class ParticleSystem : Component
 
     internal override void OnPrewarmedInternal()
     {
+        // made while the scene loads, from the storage the last scene's systems handed back
         EnsureStorage();
         _reseed = true;
     }
