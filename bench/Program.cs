@@ -30,6 +30,7 @@ public static class Program
         ["ui"] = Ui.UiBench.Run,
         ["arena"] = Arena.ArenaBench.Run,
         ["sandbox"] = r => Sandbox.SandboxBench.Run(r.Plain(SandboxTargets)),
+        ["window"] = Window.WindowBench.Run,
     };
 
     public static int Main(string[] args)
@@ -39,7 +40,8 @@ public static class Program
         bool check = list.Remove("check");
         bool allocOnly = list.Remove("--alloc");
         bool trace = list.Remove("trace");
-        if (list.Count == 0 && (check || allocOnly)) list.AddRange(Groups.Keys);
+        // the window has no exact figures: CI's allocation checks leave it out
+        if (list.Count == 0 && (check || allocOnly)) list.AddRange(Groups.Keys.Where(g => !allocOnly || g != "window"));
         if (list.Count == 0 || list.Any(g => !Groups.ContainsKey(g)) || (trace && list.Count != 1))
         {
             Console.Error.WriteLine($"usage: bench [check [--alloc]] GROUP...  |  bench trace GROUP   (groups: {string.Join(", ", Groups.Keys)})");

@@ -50,10 +50,26 @@ public sealed class Report
     /// <summary>An exact count with an upper bound (bytes a cell, draw calls).</summary>
     public void ExactAtMost(string name, double value, string unit, double target, double? ceiling = null) => Add(new Figure(name, value, unit, Goal.AtMost, target, true, ceiling));
 
-    void Add(Figure f)
+    public void Add(Figure f)
     {
         Figures.Add(f);
         Console.WriteLine(f);
+        if (FigureLines) Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{FigurePrefix}{f.Name}\t{f.Value:R}\t{f.Unit}\t{(int)f.Goal}\t{f.Target:R}\t{(f.Exact ? 1 : 0)}"));
+    }
+
+    // a group run in a child process (the window under Xvfb) hands its figures back as tab-separated lines
+    public const string FigureLinesVariable = "BENCH_FIGURE_LINES";
+    const string FigurePrefix = "FIGURE\t";
+    static readonly bool FigureLines = Environment.GetEnvironmentVariable(FigureLinesVariable) != null;
+
+    public static Figure? ParseFigureLine(string line)
+    {
+        if (!line.StartsWith(FigurePrefix, StringComparison.Ordinal)) return null;
+        var p = line[FigurePrefix.Length..].Split('\t');
+        if (p.Length != 6) return null;
+        var inv = CultureInfo.InvariantCulture;
+        return new Figure(p[0], double.Parse(p[1], inv), p[2], (Goal)int.Parse(p[3], inv), double.Parse(p[4], inv), p[5] == "1");
     }
 
     /// <summary>The plain reporter the older group files use; figures named in the table get their targets.</summary>
