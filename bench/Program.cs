@@ -22,6 +22,8 @@ public static class Program
         ["sandbox yard not firing allocated per frame"] = (Goal.AtMost, 0, true, 340),
     };
 
+    static readonly Dictionary<string, (Goal, double, bool, double?)> NoTargets = new();
+
     static readonly Dictionary<string, Action<Report>> Groups = new()
     {
         ["engine"] = EngineBench.Run,
@@ -30,6 +32,7 @@ public static class Program
         ["ui"] = Ui.UiBench.Run,
         ["arena"] = Arena.ArenaBench.Run,
         ["sandbox"] = r => Sandbox.SandboxBench.Run(r.Plain(SandboxTargets)),
+        ["sound"] = r => Sound.SoundBench.Run(r.Plain(NoTargets)),
         ["window"] = Window.WindowBench.Run,
     };
 
@@ -40,8 +43,8 @@ public static class Program
         bool check = list.Remove("check");
         bool allocOnly = list.Remove("--alloc");
         bool trace = list.Remove("trace");
-        // the window has no exact figures: CI's allocation checks leave it out
-        if (list.Count == 0 && (check || allocOnly)) list.AddRange(Groups.Keys.Where(g => !allocOnly || g != "window"));
+        // the window and the sound have no exact figures: CI's allocation checks leave them out
+        if (list.Count == 0 && (check || allocOnly)) list.AddRange(Groups.Keys.Where(g => !allocOnly || (g != "window" && g != "sound")));
         if (list.Count == 0 || list.Any(g => !Groups.ContainsKey(g)) || (trace && list.Count != 1))
         {
             Console.Error.WriteLine($"usage: bench [check [--alloc]] GROUP...  |  bench trace GROUP   (groups: {string.Join(", ", Groups.Keys)})");
