@@ -12,6 +12,8 @@ public sealed class PlatformOptions
     public AdServiceOptions Ads { get; set; } = new();
     /// <summary>The shipped links file; null uses the one next to the executable.</summary>
     public string? ShippedLinksPath { get; set; }
+    /// <summary>Without a data folder, keep the last reports in memory (tests read them); false drops them.</summary>
+    public bool KeepReportsInMemory { get; set; } = true;
 }
 
 /// <summary>
@@ -31,7 +33,7 @@ public sealed class PlatformServices
         Headless = headless;
         var opener = options.PageOpener ?? (headless ? new RecordingPageOpener() : new DesktopPageOpener());
         Device = new SystemServices(runtime, opener);
-        Analytics = new AnalyticsService(dataDir == null ? null : Path.Combine(dataDir, AnalyticsService.FileName), keepRecords: dataDir == null);
+        Analytics = new AnalyticsService(dataDir == null ? null : Path.Combine(dataDir, AnalyticsService.FileName), keepRecords: dataDir == null && options.KeepReportsInMemory);
         Links = LinkConfig.Load(options.ShippedLinksPath ?? LinkConfig.ShippedPath, dataDir == null ? null : Path.Combine(dataDir, LinkConfig.FileName));
         Ads = new AdMediation(runtime, options.Ads, offline, headless, seed, dataDir, Device);
     }
