@@ -358,8 +358,7 @@ public static partial class Play
 
     static void BuildCombatHud(Transform hud, UserInterface ui, Weapon weapon, SceneObject camera)
     {
-        // the plain dot gives way to the crosshair that turns red on a daridor
-        SceneObject.Find("Crosshair")?.SetActive(false);
+        // the crosshair turns red on a daridor
         var cross = CreateText("AimText", hud, "+", 84, Color.White, Center, new Vector2(0, -4), new Vector2(120, 120));
         cross.Bold = true;
         weapon._aimText = cross;
@@ -406,7 +405,7 @@ public static partial class Play
         // the scope lies on a canvas of its own beneath the HUD, so every button stays on top of it
         var scopeCanvas = CreateCanvas("Scope Canvas", sortOrder: -1).Transform;
         var scope = CreateImage("Scope", scopeCanvas, Color.White, Center, Vector2.Zero, new Vector2(1080, 1080));
-        scope.Sprite = ScopeTexture();
+        scope.Sprite = ScopeLook.Texture;
         scope.RaycastTarget = false;
         var left = CreateImage("ScopeLeft", scopeCanvas, Color.Black, Left, Vector2.Zero, new Vector2(440, 1080));
         left.RaycastTarget = false;
@@ -486,29 +485,5 @@ public static partial class Play
         again.OnClick.Add(() => Engine.Scenes.Load(Name));
         win.SceneObject.SetActive(false);
         race._winPanel = win.SceneObject;
-    }
-
-    static Texture? _scope;
-
-    /// <summary>A scope: black all round a clear circle, with thin cross hairs and range marks.</summary>
-    static Texture ScopeTexture()
-    {
-        if (_scope != null) return _scope;
-        const int n = 512;
-        var t = new Texture("scope", n, n) { Filter = TextureFilter.Bilinear };
-        float c = (n - 1) / 2f, r = n * 0.47f;
-        Color black = new(0, 0, 0, 1), line = new(0, 0, 0, 0.85f), clear = new(0, 0, 0, 0);
-        for (int y = 0; y < n; y++)
-            for (int x = 0; x < n; x++)
-            {
-                float dx = x - c, dy = y - c, d = MathF.Sqrt(dx * dx + dy * dy);
-                var px = d > r ? black : d > r - 6 ? new Color(0.05f, 0.05f, 0.05f, 1) : clear;
-                bool hair = (MathF.Abs(dx) < 1.2f || MathF.Abs(dy) < 1.2f) && d < r;
-                bool thick = (MathF.Abs(dx) < 3.5f || MathF.Abs(dy) < 3.5f) && d > r * 0.55f && d < r;
-                bool mark = MathF.Abs(dx) < 1.2f && dy > 0 && ((int)dy % 40) < 3 && MathF.Abs(dy) < r * 0.5f && MathF.Abs(dx) < 14f;
-                if (hair || thick || mark) px = line;
-                t.SetPixel(x, y, px);
-            }
-        return _scope = t;
     }
 }
