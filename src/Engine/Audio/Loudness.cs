@@ -105,7 +105,6 @@ public static class Loudness
     static float Percentile(List<float> sorted, float p) => sorted[Math.Clamp((int)MathF.Round(p * (sorted.Count - 1)), 0, sorted.Count - 1)];
 
     // the two K-weighting biquads, worked out for any sample rate
-
     struct KWeighting
     {
         double b0, b1, b2, a1, a2, c1, c2;
