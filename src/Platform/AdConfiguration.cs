@@ -1,49 +1,4 @@
 namespace Platform;
 
-/// <summary>The kinds of advertisement the service loads.</summary>
-public enum AdFormat { Interstitial, Rewarded, Banner, AppReturn }
-
-/// <summary>The user's answer to the consent dialog, as stored by the service.</summary>
-public enum ConsentStatus { Undefined, Granted, Denied }
-
-/// <summary>Where a banner sits in the window.</summary>
-public enum AdPosition { BottomCenter }
-
-/// <summary>Banner sizes: the adaptive one spans the window's width with a height chosen for it.</summary>
-public enum BannerSize { AdaptiveFullWidth }
-
 /// <summary>What the service hands the completion listener once it has started.</summary>
 public sealed record AdConfiguration(ConsentStatus Consent, bool Offline);
-
-/// <summary>Keys of the mediation extras the service understands.</summary>
-public static class MediationExtraKeys
-{
-    /// <summary>Data-processing option for the social audience network; "LDU" asks for limited data use.</summary>
-    public const string AudienceNetworkDataProcessing = "audience-network.data-processing-options";
-}
-
-/// <summary>Timings and odds of the simulated service. The defaults are the game's; tests shorten them.</summary>
-public sealed class AdServiceOptions
-{
-    /// <summary>Seconds the service takes to start before it asks for consent.</summary>
-    public float StartSeconds { get; set; } = 0.5f;
-    /// <summary>Each load takes a random time in this range (seconds).</summary>
-    public float MinLoadSeconds { get; set; } = 1f;
-    public float MaxLoadSeconds { get; set; } = 4f;
-    /// <summary>Chance that a load fails; a failed load is tried again after another load time.</summary>
-    public float LoadFailChance { get; set; } = 0.15f;
-    /// <summary>An interstitial (and an app-return ad) can be closed after this long.</summary>
-    public float InterstitialSeconds { get; set; } = 3f;
-    /// <summary>A rewarded ad pays after this long; closing it earlier pays nothing.</summary>
-    public float RewardedSeconds { get; set; } = 5f;
-    /// <summary>Without a window the consent dialog answers itself (Decline, not stored) after this long.</summary>
-    public float HeadlessConsentSeconds { get; set; } = 0.5f;
-
-    internal void Validate()
-    {
-        if (!(MinLoadSeconds >= 0f) || !(MaxLoadSeconds >= MinLoadSeconds)) throw new ArgumentException("Load times must satisfy 0 <= min <= max.");
-        if (!(LoadFailChance >= 0f && LoadFailChance <= 1f)) throw new ArgumentException("The load failure chance must lie in 0..1.");
-        if (!(StartSeconds >= 0f) || !(InterstitialSeconds >= 0f) || !(RewardedSeconds >= 0f) || !(HeadlessConsentSeconds >= 0f))
-            throw new ArgumentException("Ad timings must not be negative.");
-    }
-}
