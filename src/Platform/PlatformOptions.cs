@@ -8,4 +8,6 @@ public sealed class PlatformOptions
     public AdServiceOptions Ads { get; set; } = new();
     /// <summary>The shipped links file; null uses the one next to the executable.</summary>
     public string? ShippedLinksPath { get; set; }
+    /// <summary>Without a data folder, keep the last reports in memory (tests read them); false drops them.</summary>
+    public bool KeepReportsInMemory { get; set; } = true;
 }

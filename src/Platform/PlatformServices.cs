@@ -21,7 +21,7 @@ public sealed class PlatformServices
         Headless = headless;
         var opener = options.PageOpener ?? (headless ? new RecordingPageOpener() : new DesktopPageOpener());
         Device = new SystemServices(runtime, opener);
-        Analytics = new AnalyticsService(dataDir == null ? null : Path.Combine(dataDir, AnalyticsService.FileName), keepRecords: dataDir == null);
+        Analytics = new AnalyticsService(dataDir == null ? null : Path.Combine(dataDir, AnalyticsService.FileName), keepRecords: dataDir == null && options.KeepReportsInMemory);
         Links = LinkConfig.Load(options.ShippedLinksPath ?? LinkConfig.ShippedPath, dataDir == null ? null : Path.Combine(dataDir, LinkConfig.FileName));
         Ads = new AdMediation(runtime, options.Ads, offline, headless, seed, dataDir, Device);
     }

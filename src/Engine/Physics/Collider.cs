@@ -79,6 +79,13 @@ public abstract class Collider : Component
         Shapes = new List<RigidBodyShape>(1);
     }
 
+    internal override void OnReusedInternal()
+    {
+        World = null;
+        Host = null;
+        Shapes.Clear();
+    }
+
     internal static float Abs(float v) => MathF.Abs(v);
     internal static Vector3 Abs(Vector3 v) => Vector3.Abs(v);
     internal const float MinSize = 1e-4f;

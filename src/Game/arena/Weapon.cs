@@ -63,7 +63,25 @@ public sealed class Weapon : Behaviour
     // the ammunition text changes only on a shot or a gun change, so its texts are made once per value
     readonly Dictionary<(int, int), string> _ammoTexts = new();
 
-    protected override void Start() => _camera = Camera.Main;
+    protected override void Start()
+    {
+        _camera = Camera.Main;
+        // the effects of a fight are copied many times a second and nobody keeps one once it is gone: their copies
+        // are reused, and enough of them are made now, while the scene loads
+        Reuse(_bloodParticle, EffectsInFlight);
+        Reuse(_notBloodParticle, EffectsInFlight);
+        Reuse(_bulletTemplate, EffectsInFlight);
+        Reuse(_bulletTemplate?.GetComponent<BulletTrailSpawner>()?._bullet?.SceneObject, EffectsInFlight);
+        Reuse(projectileTemplate, 4);
+        Reuse(projectileTemplate?.GetComponent<RocketProjectile>()?.explosion, 4);
+    }
+
+    const int EffectsInFlight = 48;
+
+    static void Reuse(SceneObject? template, int count)
+    {
+        if (template != null && template.IsTemplate) SceneObject.ReuseCopies(template, count);
+    }
 
     protected override void Update()
     {

@@ -119,7 +119,7 @@ public sealed class UserInterface : Behaviour
         if (!e.IsDead) _enemyHpSlider.MaxValue = e.MaxHp;
         if (_enemyHpSliderText != null && hp != _shownEnemyHp)
         {
-            _enemyHpSliderText.Value = hp.ToString(CultureInfo.InvariantCulture);
+            _enemyHpSliderText.Value = NumberText.Of(hp);
             _shownEnemyHp = hp;
         }
     }
