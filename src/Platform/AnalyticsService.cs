@@ -4,9 +4,6 @@ using Engine;
 
 namespace Platform;
 
-/// <summary>One report as the service received it: parameter values already turned into text.</summary>
-public sealed record AnalyticsRecord(DateTime TimeUtc, string Event, IReadOnlyList<KeyValuePair<string, string>>? Parameters);
-
 /// <summary>
 /// The local analytics service: every report becomes one JSON line in <see cref="FileName"/>,
 /// <c>{"time":"…","event":"…","params":{…}}</c>, with <c>params</c> left out for a report by name alone.
