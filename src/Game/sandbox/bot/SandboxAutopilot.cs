@@ -174,7 +174,7 @@ public sealed partial class SandboxAutopilot
 
     static float ActLength(Act act) => act switch
     {
-        Act.Items => 60f,
+        Act.Items => 120f,
         Act.Hunt => HuntSeconds + 1f,
         Act.ThirdPerson => ViewSeconds + 1f,
         Act.Pause => PanelSeconds + 1f,
@@ -263,7 +263,7 @@ public sealed partial class SandboxAutopilot
         if (NeedsReload() && _actClock > HuntSeconds - 2f) Hold(Key.R);
     }
 
-    const float HuntSeconds = 10f, HuntRange = 30f;
+    const float HuntSeconds = 10f, HuntRange = 30f, PaneReach = 1.2f;
 
     void SwingAtPane(Stop stop, float dt)
     {
@@ -272,6 +272,14 @@ public sealed partial class SandboxAutopilot
             _propTarget = HoldingAxe() ? NearestTagged(stop.Tag!, stop.Look, PropSearch) : null;
             if (_propTarget == null) { Next(); return; }
             _propPoint = _propTarget.Transform.Position;
+        }
+        // the blade reaches little more than a metre: step up to the pane first
+        var pos = _player!.Transform.Position;
+        var flat = new Vector2(_propPoint.X - pos.X, _propPoint.Z - pos.Z);
+        if (_actClock == 0f && flat.Length() > PaneReach && _stopClock < GiveUpSeconds)
+        {
+            Walk(flat, dt);
+            return;
         }
         ShootAt(_propPoint, dt);
     }
