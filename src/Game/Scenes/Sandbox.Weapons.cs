@@ -48,6 +48,11 @@ public static partial class Sandbox
         var fireAxe = BuildAxe(holder, s, emitter);
         pistol.SceneObject.SetActive(false);
         fireAxe.SceneObject.SetActive(false);
+        if (WeaponPoseDebug.Requested() is { } pose)
+        {
+            WeaponPoseDebug.Arrange(pose, rifle, pistol, fireAxe);
+            holder.AddComponent<WeaponPoseDebug>().Pose = pose;
+        }
         if (c == null) return;
 
         c.active_assault57 = rifle.SceneObject;
