@@ -9,12 +9,13 @@ namespace Game.Content;
 /// </summary>
 public static class WeaponParts
 {
-    public static readonly Color Gunmetal = new(0.16f, 0.17f, 0.18f), Blued = new(0.10f, 0.11f, 0.13f);
-    public static readonly Color Polymer = new(0.13f, 0.13f, 0.12f), Olive = new(0.33f, 0.36f, 0.24f);
-    public static readonly Color Walnut = new(0.42f, 0.24f, 0.11f), Brass = new(0.78f, 0.62f, 0.25f);
-    public static readonly Color Steel = new(0.55f, 0.57f, 0.60f), Red = new(0.72f, 0.08f, 0.06f);
-    public static readonly Color Sleeve = new(0.22f, 0.27f, 0.20f), Glove = new(0.10f, 0.09f, 0.08f), Skin = new(0.80f, 0.60f, 0.47f);
-    public static readonly Color Lens = new(0.20f, 0.42f, 0.55f), Tan = new(0.62f, 0.53f, 0.38f);
+    // mid greys rather than near-black, so the forms read under the yard's light; each weapon adds one accent
+    public static readonly Color Gunmetal = new(0.36f, 0.38f, 0.41f), Blued = new(0.24f, 0.25f, 0.28f);
+    public static readonly Color Polymer = new(0.36f, 0.36f, 0.34f), Olive = new(0.45f, 0.48f, 0.32f);
+    public static readonly Color Walnut = new(0.55f, 0.33f, 0.16f), Brass = new(0.82f, 0.66f, 0.30f);
+    public static readonly Color Steel = new(0.68f, 0.70f, 0.73f), Red = new(0.80f, 0.12f, 0.08f);
+    public static readonly Color Sleeve = new(0.36f, 0.41f, 0.30f), Glove = new(0.30f, 0.27f, 0.23f), Skin = new(0.80f, 0.60f, 0.47f);
+    public static readonly Color Lens = new(0.20f, 0.42f, 0.55f), Tan = new(0.70f, 0.59f, 0.42f);
     static readonly Vector3 AlongZ = new(90f, 0f, 0f);
 
     /// <summary>An empty object under a parent at a local position (a pivot for moving parts, a point).</summary>
@@ -47,6 +48,10 @@ public static class WeaponParts
         MeshRenderer.Attach(inside, OpenCylinderInside, CombatLook.Solid(color * 0.35f)).Layer = layer;
         return outside;
     }
+
+    /// <summary>A part of one of the <see cref="WeaponMeshes"/> shapes: centre, full size, colour, a turn in degrees.</summary>
+    public static SceneObject Shape(SceneObject parent, string name, Mesh mesh, Vector3 centre, Vector3 size, Color color, Vector3 euler = default, RenderLayer layer = RenderLayer.FirstPerson)
+        => Part(parent, name, mesh, centre, size, CombatLook.Solid(color), euler, layer);
 
     public static SceneObject Ball(SceneObject parent, string name, Vector3 centre, Vector3 size, Color color, RenderLayer layer = RenderLayer.FirstPerson)
         => Part(parent, name, Mesh.Sphere, centre, size, CombatLook.Solid(color), default, layer);
