@@ -47,21 +47,26 @@ public static class WeaponModels
         Shape(rig, "Gas block", WeaponMeshes.Bevel, new(0, 0.062f, 0.535f), new(0.026f, 0.032f, 0.022f), Blued);
         Shape(rig, "Flash hider", WeaponMeshes.Octagon, new(0, 0.055f, 0.67f), new(0.026f, 0.026f, 0.05f), Gunmetal);
         // flip-up iron sights, folded flat when a sight sits on the rail
+        // the front post stands between two guard wings, its tip on the sight line; the rear is a notch between two ears
         var front = Node(rig, "Front sight", new(0, 0.089f, 0.52f));
-        Box(front, "Post", new(0, 0.009f, 0), new(0.005f, 0.018f, 0.006f), Blued);
-        Shape(front, "Ears", WeaponMeshes.Bevel, new(0, 0.004f, 0), new(0.022f, 0.008f, 0.01f), Blued);
+        Box(front, "Post", new(0, 0.0075f, 0), new(0.0035f, 0.015f, 0.005f), Blued);
+        Shape(front, "Base", WeaponMeshes.Bevel, new(0, 0.002f, 0), new(0.024f, 0.005f, 0.012f), Blued);
+        foreach (float side in new[] { -1f, 1f })
+            Shape(front, "Wing", WeaponMeshes.Bevel, new(side * 0.0105f, 0.009f, 0), new(0.003f, 0.018f, 0.01f), Blued);
         var rear = Node(rig, "Rear sight", new(0, 0.089f, -0.02f));
-        Shape(rear, "Leaf", WeaponMeshes.Bevel, new(0, 0.009f, 0), new(0.024f, 0.018f, 0.008f), Blued);
+        Shape(rear, "Base", WeaponMeshes.Bevel, new(0, 0.004f, 0), new(0.026f, 0.008f, 0.01f), Blued);
+        foreach (float side in new[] { -1f, 1f })
+            Shape(rear, "Ear", WeaponMeshes.Bevel, new(side * 0.0085f, 0.011f, 0), new(0.007f, 0.018f, 0.007f), Blued);
         m.IronSights = new[] { front, rear };
         // grip and trigger
         Shape(rig, "Grip", WeaponMeshes.TaperUp, new(0, -0.035f, -0.008f), new(0.032f, 0.1f, 0.046f), Polymer, new(-18f, 0, 0));
         Shape(rig, "Trigger guard", WeaponMeshes.Bevel, new(0, -0.004f, 0.05f), new(0.01f, 0.006f, 0.07f), lower);
         Box(rig, "Trigger", new(0, 0.002f, 0.045f), new(0.005f, 0.02f, 0.006f), Steel, new(-10f, 0, 0));
-        // stock on its buffer tube, wider toward the shoulder
-        Tube(rig, "Buffer tube", new(0, 0.058f, -0.1f), 0.028f, 0.14f, Blued);
-        Shape(rig, "Stock", WeaponMeshes.Taper, new(0, 0.042f, -0.24f), new(0.044f, 0.085f, 0.17f), Polymer);
-        Shape(rig, "Cheek rest", WeaponMeshes.Bevel, new(0, 0.086f, -0.25f), new(0.038f, 0.012f, 0.12f), Polymer * 1.15f);
-        Shape(rig, "Butt pad", WeaponMeshes.Bevel, new(0, 0.042f, -0.332f), new(0.048f, 0.1f, 0.016f), Blued);
+        // stock on its buffer tube, wider toward the shoulder; it sits behind the aiming eye so the sight picture stays clear
+        Tube(rig, "Buffer tube", new(0, 0.054f, -0.12f), 0.024f, 0.18f, Polymer);
+        Shape(rig, "Stock", WeaponMeshes.Taper, new(0, 0.042f, -0.275f), new(0.044f, 0.085f, 0.12f), Polymer);
+        Shape(rig, "Cheek rest", WeaponMeshes.Bevel, new(0, 0.086f, -0.28f), new(0.038f, 0.012f, 0.1f), Polymer * 1.15f);
+        Shape(rig, "Butt pad", WeaponMeshes.Bevel, new(0, 0.042f, -0.342f), new(0.048f, 0.1f, 0.016f), Blued);
         // curved magazine in two tapered pieces
         var mag = Node(rig, "Magazine", new(0, 0.0f, 0.14f));
         Shape(mag, "Body", WeaponMeshes.BevelUp, new(0, -0.045f, 0.0f), new(0.028f, 0.09f, 0.06f), Polymer, new(6f, 0, 0));
@@ -139,7 +144,7 @@ public static class WeaponModels
         if (hands)
         {
             GripHand(rig, new(0, 0.0f, 0), new(-30, 0, 0), AxeRightArm);
-            GripHand(rig, new(-0.004f, 0.27f, 0), new(-40, 20, 0), AxeLeftArm, right: false);
+            GripHand(rig, new(-0.004f, 0.34f, 0), new(-40, 20, 0), AxeLeftArm, right: false);
         }
         return head;
     }

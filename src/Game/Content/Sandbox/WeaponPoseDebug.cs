@@ -17,7 +17,7 @@ public sealed class WeaponPoseDebug : Behaviour
 
     public static readonly string[] Poses =
     {
-        "rifle_idle", "rifle_aim", "rifle_reload", "rifle_scope", "rifle_reddot", "pistol_laser", "pistol_aim", "axe_idle", "axe_swing", "third",
+        "rifle_idle", "rifle_aim", "rifle_reload", "rifle_scope", "rifle_scope_aim", "rifle_reddot", "rifle_reddot_aim", "pistol_laser", "pistol_aim", "axe_idle", "axe_swing", "third",
     };
 
     public string Pose = "";
@@ -38,8 +38,8 @@ public sealed class WeaponPoseDebug : Behaviour
         rifle.SceneObject.SetActive(!onPistol && !onAxe);
         pistol.SceneObject.SetActive(onPistol);
         fireAxe.SceneObject.SetActive(onAxe);
-        if (pose == "rifle_scope") (rifle.scope_a_bool, rifle.suppressor_a_bool) = (true, true);
-        if (pose is "rifle_reddot" or "third") (rifle.red_dot_d_bool, rifle.lamp_laser_b_bool) = (true, true);
+        if (pose is "rifle_scope" or "rifle_scope_aim") (rifle.scope_a_bool, rifle.suppressor_a_bool) = (true, true);
+        if (pose is "rifle_reddot" or "rifle_reddot_aim" or "third") (rifle.red_dot_d_bool, rifle.lamp_laser_b_bool) = (true, true);
         if (pose == "rifle_reload") rifle.magazine_current = 20;
         if (pose == "pistol_laser") pistol.laser_a_bool = true;
     }
@@ -52,7 +52,7 @@ public sealed class WeaponPoseDebug : Behaviour
         _input.ReleaseAll();
         switch (Pose)
         {
-            case "rifle_aim" or "rifle_scope" or "pistol_aim" or "rifle_reddot":
+            case "rifle_aim" or "rifle_scope_aim" or "pistol_aim" or "rifle_reddot_aim":
                 if (_frame > 60) _input.Hold(MouseButton.Right);
                 break;
             case "rifle_reload":
