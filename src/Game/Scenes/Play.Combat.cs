@@ -245,10 +245,12 @@ public static partial class Play
         flight.Loop = true;
         flight.PlayOnAwake = true;
         flight.Volume = 0.5f;
+        CombatSounds.InWorld(flight);
         var blastObject = new SceneObject("Blast");
         blastObject.Transform.SetParent(r.Transform, worldPositionStays: false);
         var blast = blastObject.AddComponent<AudioSource>();
         blast.Clip = SoundBank.Explosion;
+        CombatSounds.InWorld(blast);
         var rocket = r.AddComponent<RocketProjectile>();
         rocket.speed = RocketThrust;
         rocket.explosion = explosion;
@@ -322,8 +324,7 @@ public static partial class Play
         agent.StoppingDistance = 0.5f;
         var src = t.AddComponent<AudioSource>();
         src.Clip = CombatSounds.DaridorShot;
-        src.SpatialBlend = 1f;
-        src.MaxDistance = 80f;
+        CombatSounds.InWorld(src);
         src.Volume = 0.6f;
 
         var e = t.AddComponent<Enemy>();
