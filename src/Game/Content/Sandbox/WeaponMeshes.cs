@@ -23,7 +23,7 @@ public static class WeaponMeshes
     /// <summary>A wedge along z: full height at -z, an edge at +z (the axe's blade, the pick).</summary>
     public static readonly Mesh Wedge = Prism("wedge z", 0.1f, 0.12f, 1f, alongY: false);
 
-    /// <summary>A blade: thin and taller at +z (the axe's bit).</summary>
+    /// <summary>A blade: thin and taller at +z (the axe's bit), its full height there.</summary>
     public static readonly Mesh Flare = Prism("flare z", 0.12f, 0.3f, 1.45f, alongY: false);
 
     /// <summary>
@@ -41,10 +41,12 @@ public static class WeaponMeshes
         int n = ring.Length;
         var back = new Vector3[n];
         var front = new Vector3[n];
+        // an end wider than 1 shrinks the other, so the shape still fills exactly the unit box
+        float fitX = 1f / MathF.Max(1f, endX), fitY = 1f / MathF.Max(1f, endY);
         for (int i = 0; i < n; i++)
         {
-            back[i] = Axis(new Vector3(ring[i].X, ring[i].Y, -h), alongY);
-            front[i] = Axis(new Vector3(ring[i].X * endX, ring[i].Y * endY, h), alongY);
+            back[i] = Axis(new Vector3(ring[i].X * fitX, ring[i].Y * fitY, -h), alongY);
+            front[i] = Axis(new Vector3(ring[i].X * endX * fitX, ring[i].Y * endY * fitY, h), alongY);
         }
         var v = new List<Vector3>();
         var nr = new List<Vector3>();
@@ -62,20 +64,24 @@ public static class WeaponMeshes
     // z becomes y for parts that stand up; the order is fixed by the outward test below, so the mirror is harmless
     static Vector3 Axis(Vector3 p, bool alongY) => alongY ? new Vector3(p.X, p.Z, p.Y) : p;
 
-    // a flat quad, wound so its front faces away from the centre
+    // a side between two ends, wound so its front faces away from the centre; split in two flat triangles, since
+    // a side of a shape tapered unevenly is not quite flat and each half must be lit as it lies
     static void Face(List<Vector3> v, List<Vector3> nr, List<int> idx, Vector3 a, Vector3 b, Vector3 c, Vector3 d)
     {
+        var normal = Vector3.Cross(b - a, c - a) + Vector3.Cross(c - a, d - a);
+        if (Vector3.Dot(normal, (a + b + c + d) / 4f) < 0f) (b, d) = (d, b);
+        Triangle(v, nr, idx, a, b, c);
+        Triangle(v, nr, idx, a, c, d);
+    }
+
+    static void Triangle(List<Vector3> v, List<Vector3> nr, List<int> idx, Vector3 a, Vector3 b, Vector3 c)
+    {
         var normal = Vector3.Cross(b - a, c - a);
-        if (normal.LengthSquared() < 1e-12f) normal = Vector3.Cross(c - a, d - a);
-        var mid = (a + b + c + d) / 4f;
-        bool flip = Vector3.Dot(normal, mid) < 0f;
-        if (flip) { (b, d) = (d, b); normal = -normal; }
+        if (normal.LengthSquared() < 1e-14f) return;
         normal = Vector3.Normalize(normal);
         int s = v.Count;
-        v.Add(a); v.Add(b); v.Add(c); v.Add(d);
-        for (int k = 0; k < 4; k++) nr.Add(normal);
-        idx.Add(s); idx.Add(s + 1); idx.Add(s + 2);
-        idx.Add(s); idx.Add(s + 2); idx.Add(s + 3);
+        v.Add(a); v.Add(b); v.Add(c);
+        for (int k = 0; k < 3; k++) { nr.Add(normal); idx.Add(s + k); }
     }
 
     static void Cap(List<Vector3> v, List<Vector3> nr, List<int> idx, Vector3[] ring)

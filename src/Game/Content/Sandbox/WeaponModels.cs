@@ -137,7 +137,7 @@ public static class WeaponModels
         // the red head is the axe's accent: an eye round the haft, a flared bit with a bright edge, a pick behind
         var head = Node(rig, "Head", new(0, 0.6f, 0));
         Shape(head, "Eye", WeaponMeshes.BevelUp, new(0, 0, 0), new(0.046f, 0.09f, 0.058f), Red);
-        Shape(head, "Blade", WeaponMeshes.Flare, new(0, 0, 0.085f), new(0.03f, 0.1f, 0.12f), Red);
+        Shape(head, "Blade", WeaponMeshes.Flare, new(0, 0, 0.085f), new(0.03f, 0.14f, 0.12f), Red);
         Shape(head, "Edge", WeaponMeshes.Bevel, new(0, 0, 0.147f), new(0.008f, 0.142f, 0.012f), Steel);
         Shape(head, "Pick", WeaponMeshes.Wedge, new(0, 0.006f, -0.09f), new(0.024f, 0.034f, 0.13f), Red, new(-6f, 180f, 0));
         Shape(head, "Cap", WeaponMeshes.Bevel, new(0, 0.047f, 0), new(0.04f, 0.006f, 0.05f), Red * 0.75f);
