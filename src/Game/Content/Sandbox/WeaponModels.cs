@@ -150,7 +150,7 @@ public static class WeaponModels
     }
 
     // the forearms' turns in each hand's frame (pitch down-back, yaw out) and their lengths
-    static readonly Vector3 RifleRightArm = new(-18f, -14f, 0.26f), RifleLeftArm = new(-30f, 42f, 0.62f);
+    static readonly Vector3 RifleRightArm = new(-18f, -14f, 0.26f), RifleLeftArm = new(-40f, 36f, 0.55f);
     static readonly Vector3 PistolRightArm = new(-8f, -10f, 0.3f), PistolLeftArm = new(-10f, 14f, 0.3f);
     static readonly Vector3 AxeRightArm = new(-10f, -8f, 0.28f), AxeLeftArm = new(-12f, 6f, 0.28f);
 

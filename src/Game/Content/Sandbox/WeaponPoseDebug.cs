@@ -56,7 +56,7 @@ public sealed class WeaponPoseDebug : Behaviour
                 if (_frame > 60) _input.Hold(MouseButton.Right);
                 break;
             case "rifle_reload":
-                if (_frame is > ShotFrame - 32 and < ShotFrame - 26) _input.Hold(Key.R);
+                if (_frame is > ShotFrame - 52 and < ShotFrame - 46) _input.Hold(Key.R);
                 break;
             case "axe_swing":
                 if (_frame is > ShotFrame - 16 and < ShotFrame - 8) _input.Hold(MouseButton.Left);

@@ -107,7 +107,7 @@ public sealed class WeaponRigPose : Behaviour
             pos += new Vector3(-0.01f, 0.01f, 0.02f) * tilt;
             // the old magazine drops away, a fresh one comes up and is seated
             float gone = p < 0.45f ? Smooth(MathUtil.Clamp01((p - 0.15f) / 0.2f)) : 1f - Smooth(MathUtil.Clamp01((p - 0.5f) / 0.25f));
-            mag -= new Vector3(0, 0.32f, 0.02f) * gone;
+            mag -= new Vector3(0.04f, 0.2f, 0.02f) * gone;
             fetch = Bump(p, 0.1f, 0.92f);
         }
         if (Magazine != null) Magazine.Transform.LocalPosition = mag;
