@@ -8,7 +8,7 @@ namespace Game.Scenes;
 public static partial class Sandbox
 {
     // where each held model sits in front of the eye (the view's frame: x right, y up, z ahead)
-    static readonly Vector3 RifleRig = new(0.22f, -0.24f, 0.6f), PistolRig = new(0.14f, -0.165f, 0.44f), AxeRig = new(0.36f, -0.62f, 0.78f);
+    static readonly Vector3 RifleRig = new(0.22f, -0.24f, 0.6f), PistolRig = new(0.14f, -0.165f, 0.44f), AxeRig = new(0.4f, -0.68f, 0.78f);
     // the held guns' idle turn, muzzle in toward the crosshair (eased out while aiming)
     static readonly Vector3 RifleTurn = new(-1.5f, -5f, -2f), PistolTurn = new(-1f, -6f, 0f);
     static readonly Vector3 AxeRigTurn = new(10f, -48f, 22f);

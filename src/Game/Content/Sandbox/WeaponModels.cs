@@ -63,7 +63,7 @@ public static class WeaponModels
         Shape(rig, "Trigger guard", WeaponMeshes.Bevel, new(0, -0.004f, 0.05f), new(0.01f, 0.006f, 0.07f), lower);
         Box(rig, "Trigger", new(0, 0.002f, 0.045f), new(0.005f, 0.02f, 0.006f), Steel, new(-10f, 0, 0));
         // stock on its buffer tube, wider toward the shoulder; it sits behind the aiming eye so the sight picture stays clear
-        Tube(rig, "Buffer tube", new(0, 0.054f, -0.12f), 0.024f, 0.18f, Polymer);
+        Tube(rig, "Buffer tube", new(0, 0.05f, -0.12f), 0.02f, 0.18f, Polymer);
         Shape(rig, "Stock", WeaponMeshes.Taper, new(0, 0.042f, -0.275f), new(0.044f, 0.085f, 0.12f), Polymer);
         Shape(rig, "Cheek rest", WeaponMeshes.Bevel, new(0, 0.086f, -0.28f), new(0.038f, 0.012f, 0.1f), Polymer * 1.15f);
         Shape(rig, "Butt pad", WeaponMeshes.Bevel, new(0, 0.042f, -0.342f), new(0.048f, 0.1f, 0.016f), Blued);
