@@ -2,15 +2,6 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>How a spatial sound fades with distance.</summary>
-public enum AudioRolloff
-{
-    /// <summary>A straight line from full at the minimum distance to silence at the maximum (<see cref="AudioSource.LinearRolloff"/>).</summary>
-    Linear,
-    /// <summary>As the ear expects: halving at three times the minimum distance, then fading out before the maximum (<see cref="AudioSource.InverseRolloff"/>).</summary>
-    Inverse,
-}
-
 /// <summary>
 /// Plays its own clip (<see cref="Play"/>) and any number of one-shots from its object's position.
 /// <para>Spatial sound (<see cref="SpatialBlend"/> 1) fades with distance from the listener by its

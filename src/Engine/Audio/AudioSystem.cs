@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>One sound that was started: what, where, and how loud it came out at its start.</summary>
-public readonly record struct PlayedSound(string Clip, Vector3 Position, float Volume, float Pan, float Pitch, bool Loop, bool Spatial, int Frame);
-
 /// <summary>
 /// Keeps every playing sound (voice) of the engine: starts them on <see cref="Runtime.Audio"/>, and after the
 /// behaviours' updates moves each one's volume and pan with its source and the listener (the main camera),
@@ -343,18 +340,4 @@ public sealed class AudioSystem : IEngineSystem
         _warned = true;
         Log.Warning($"The sound device failed ({e.GetType().Name}: {e.Message}); sounds may be missing.");
     }
-}
-
-/// <summary>The ear of the running engine: the main camera's position and right vector, and the master volume.</summary>
-public static class AudioListener
-{
-    /// <summary>Scales every sound, 0..1.</summary>
-    public static float Volume
-    {
-        get => AudioSystem.Of(Runtime.Current).MasterVolume;
-        set => AudioSystem.Of(Runtime.Current).MasterVolume = MathUtil.Clamp01(value);
-    }
-
-    /// <summary>Where the listener is: the main camera's transform, or null (then the world origin, facing +z).</summary>
-    public static Transform? Transform => Camera.Main?.Transform;
 }

@@ -1,12 +1,5 @@
 namespace Engine;
 
-/// <summary>What a sound measures: its length, its highest sample and its loudness as the ear weighs it.</summary>
-public readonly record struct LoudnessFigures(float Seconds, float Peak, float IntegratedLufs, float LoudnessRange, float MaxShortTermLufs)
-{
-    /// <summary>The peak in decibels below full scale (0 = full scale).</summary>
-    public float PeakDb => Loudness.ToDb(Peak);
-}
-
 /// <summary>
 /// Loudness in LUFS, the broadcast way: K-weighted power (a shelf lifting the presence band and a high pass below
 /// the bass) over 400 ms blocks, gated at -70 LUFS and 10 LU under the ungated mean. The range (LU) is the spread

@@ -17,7 +17,7 @@ public class EffectsMissingPiecesRules
     [InlineData(Gap.LaserWithoutEmitter, "laser_script on Laser")]
     public void A_missing_piece_skips_its_step_and_is_logged_once(Gap gap, string warning)
     {
-        using var log = new Warnings();
+        using var log = new LogCapture(thisThreadOnly: true);
         var (rt, _) = GameTestKit.NewRuntime();
         Pools pools = null!;
         spawn_blood spray = null!;

@@ -48,7 +48,7 @@ public class PropsFlameWarningRules
     [InlineData("petrol", "flame_script: a \"petrol\" without petrol_can")]
     public void Flames_on_a_tagged_object_without_its_component_say_so_once_however_many_they_are(string tag, string warning)
     {
-        using var log = new Game.Tests.Sandbox.Props.Warnings();
+        using var log = new LogCapture(thisThreadOnly: true);
         var rt = World();
         var thing = GameTestKit.Box("Thing", new Vector3(0, 1, 3), Vector3.One);
         thing.Tag = tag;
