@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace Engine.Raylib;
 
 /// <summary>
-/// Billboards and thick lines of the frame, drawn after the opaque world with depth testing but no depth writes:
-/// alpha ones back to front, then additive ones. Debug lines go on top of that while the debug view is on.
+/// Ground quads, billboards and thick lines of the frame, drawn after the opaque world with depth testing but no
+/// depth writes: ground quads first (they lie under everything else), alpha ones back to front, then additive ones. Debug lines go on top of that while the debug view is on.
 /// </summary>
 sealed class WorldEffects : IDisposable
 {
@@ -53,7 +53,7 @@ sealed class WorldEffects : IDisposable
 
     public void Draw(WorldDrawList list, in View view)
     {
-        bool any = list.Billboards.Count > 0 || list.Lines.Count > 0;
+        bool any = list.Billboards.Count > 0 || list.Lines.Count > 0 || list.GroundQuads.Count > 0;
         bool debug = list.DebugView && list.DebugLines.Count > 0;
         if (!any && !debug) return;
         Rlgl.DrawRenderBatchActive();
@@ -63,6 +63,7 @@ sealed class WorldEffects : IDisposable
             Rlgl.DisableDepthMask();
             BeginBlendMode(Raylib_cs.BlendMode.Alpha);
             _texture = uint.MaxValue; // a flush resets raylib's current texture
+            foreach (var g in list.GroundQuads) Ground(g);
             DrawLines(list.Lines, view, additive: false);
             DrawAlphaBillboards(list.Billboards, view);
             Rlgl.DrawRenderBatchActive();
@@ -120,6 +121,18 @@ sealed class WorldEffects : IDisposable
         Vector3 r = (view.Right * c + view.Up * s) * half, u = (view.Up * c - view.Right * s) * half;
         var col = Conversions.ToRl(b.Color);
         Quad(b.Position - r - u, b.Position + r - u, b.Position + r + u, b.Position - r + u, col, col, new(0, 1), new(1, 1), new(1, 0), new(0, 0));
+    }
+
+    void Ground(in GroundQuad g)
+    {
+        if (g.Size <= 0f || g.Color.A <= 0f) return;
+        UseTexture(g.Texture);
+        var (u, v) = RenderMath.SurfaceAxes(g.Normal, g.Rotation);
+        float half = g.Size * 0.5f;
+        u *= half;
+        v *= half;
+        var col = Conversions.ToRl(g.Color);
+        Quad(g.Position - u - v, g.Position + u - v, g.Position + u + v, g.Position - u + v, col, col, new(0, 1), new(1, 1), new(1, 0), new(0, 0));
     }
 
     void DrawLines(List<WorldLine> lines, in View view, bool additive)

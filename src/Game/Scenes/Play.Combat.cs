@@ -272,26 +272,27 @@ public static partial class Play
         var t = SceneObject.CreateTemplate("Daridor");
         var life = new SceneObject("Alive");
         life.Transform.SetParent(t.Transform, worldPositionStays: false);
-        GunModels.Build(life, CombatLook.DaridorAlive, RenderLayer.World);
+        var rig = DaridorModel.BuildAlive(life);
         var dead = new SceneObject("Dead");
         dead.Transform.SetParent(t.Transform, worldPositionStays: false);
-        GunModels.Build(dead, CombatLook.DaridorDead, RenderLayer.World);
+        DaridorModel.BuildDead(dead);
         dead.SetActive(false);
+        life.AddComponent<BlobShadow>().Size = 2.0f;
+        dead.AddComponent<BlobShadow>().Size = 2.4f;
 
         var muzzles = new SceneObject?[2];
         for (int i = 0; i < 2; i++)
         {
             var m = new SceneObject("Muzzle " + i);
-            m.Transform.SetParent(life.Transform, worldPositionStays: false);
-            m.Transform.LocalPosition = CombatLook.DaridorMuzzles[i];
+            m.Transform.SetParent(rig.Arms[i], worldPositionStays: false);
+            m.Transform.Position = CombatLook.DaridorMuzzles[i];
             muzzles[i] = m;
         }
 
-        // one object, no children: every daridor shot copies it
+        // one object, no children: every daridor shot copies it (the motion draws the flash itself)
         var flash = SceneObject.CreateTemplate("Daridor Flash");
         flash.Transform.LocalScale = new Vector3(0.6f);
         flash.AddComponent<MuzzleFaster>();
-        MeshRenderer.Attach(flash, Mesh.Sphere, CombatLook.Glow(new Color(1f, 0.6f, 0.95f)));
 
         var col = t.AddComponent<BoxCollider>();
         col.Size = CombatLook.DaridorColliderSize;
@@ -318,6 +319,17 @@ public static partial class Play
         e._deadForm = dead;
         e._lifeForm = life;
         e.MaxHp = DaridorMaxHp;
+        var motion = t.AddComponent<DaridorMotion>();
+        motion.Enemy = e;
+        motion.Body = rig.Body;
+        motion.Feet = rig.Feet;
+        motion.Arms = rig.Arms;
+        motion.Skin = rig.Skin;
+        motion.Belly = rig.Belly;
+        motion.Alive = life.Transform;
+        motion.Dead = dead.Transform;
+        motion.Muzzles = new[] { muzzles[0]!.Transform, muzzles[1]!.Transform };
+        motion.FlashTexture = Textures.Star();
         return t;
     }
 

@@ -36,7 +36,7 @@ public static partial class Play
     {
         var rs = Runtime.Current.RenderSettings;
         rs.FogEnabled = true;
-        rs.FogDensity = 0.011f;
+        rs.FogDensity = 0.0042f; // the far wall still shows through at 260 units
         rs.FogColor = new Color(0.66f, 0.73f, 0.82f);
         rs.SkyHorizon = new Color(0.72f, 0.79f, 0.88f);
         rs.SkyTop = new Color(0.30f, 0.50f, 0.86f);
