@@ -12,7 +12,7 @@ public sealed class BlobShadow : Behaviour
     /// <summary>Width of the spot in units when the object stands on the ground.</summary>
     public float Size { get; set; } = 1.2f;
     /// <summary>Darkness of the spot's middle, 0..1.</summary>
-    public float Opacity { get; set; } = 0.5f;
+    public float Opacity { get; set; } = 0.6f;
     /// <summary>How far above the object's origin the ray starts (a character whose origin is its feet).</summary>
     public float RayStart { get; set; } = 0.5f;
     /// <summary>Height above the ground at which the spot has faded out.</summary>

@@ -140,10 +140,12 @@ public static partial class Play
         t.Transform.LocalScale = Vector3.One;
         if (d.FastFlash) t.AddComponent<MuzzleFaster>();
         else t.AddComponent<MuzzleDestroyer>();
-        // a ball of fire with a star of two flat blades, sized by the gun
-        Glow(t, PrimitiveShape.Sphere, Vector3.Zero, new Vector3(d.FlashSize), d.FlashColor, RenderLayer.FirstPerson);
-        Glow(t, PrimitiveShape.Box, new Vector3(0, 0, d.FlashSize * 0.6f), new Vector3(d.FlashSize * 0.25f, d.FlashSize * 1.6f, d.FlashSize * 1.4f), d.FlashColor * 0.8f, RenderLayer.FirstPerson);
-        Glow(t, PrimitiveShape.Box, new Vector3(0, 0, d.FlashSize * 0.6f), new Vector3(d.FlashSize * 1.6f, d.FlashSize * 0.25f, d.FlashSize * 1.4f), d.FlashColor * 0.8f, RenderLayer.FirstPerson);
+        // a star billboard sized by the gun, shrinking with the flash
+        var star = t.AddComponent<FlashBillboard>();
+        star.Size = d.FlashSize * 2.6f;
+        star.Color = d.FlashColor;
+        star.Texture = Textures.Star();
+        star.FirstPerson = true;
         return t;
     }
 
@@ -277,8 +279,8 @@ public static partial class Play
         dead.Transform.SetParent(t.Transform, worldPositionStays: false);
         DaridorModel.BuildDead(dead);
         dead.SetActive(false);
-        life.AddComponent<BlobShadow>().Size = 2.0f;
-        dead.AddComponent<BlobShadow>().Size = 2.4f;
+        life.AddComponent<BlobShadow>().Size = 2.6f;
+        dead.AddComponent<BlobShadow>().Size = 2.8f;
 
         var muzzles = new SceneObject?[2];
         for (int i = 0; i < 2; i++)

@@ -71,6 +71,7 @@ public static partial class Play
 
         foreach (var house in Houses) House(level, house.X, house.Z, house.W, house.D, house.H, house.Yaw);
         Plateau(level);
+        Landmarks.Build(level.Transform, PlateauCentre + new Vector3(0, PlateauHeight, 0));
 
         var rng = new RandomSource(LevelSeed);
         for (int i = 0; i < RockCount; i++)

@@ -43,3 +43,46 @@ public sealed class BloodParticle : Behaviour
         if (to.LengthSquared() > 1e-8f) base.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(to));
     }
 }
+
+/// <summary>
+/// A flash drawn as a camera-facing star at its object's place, sized by the object's shrinking scale. One on the
+/// first-person gun is moved to where the gun appears in the world's wider view.
+/// </summary>
+public sealed class FlashBillboard : Behaviour
+{
+    internal float Size = 0.3f;
+    internal Color Color = Color.White;
+    internal Texture? Texture;
+    internal bool FirstPerson;
+    float _spin;
+
+    protected override void Start() => _spin = Rand.Range(0f, 360f);
+
+    protected override void LateUpdate()
+    {
+        var t = base.Transform;
+        float scale = t.LossyScaleX();
+        if (scale <= 0f) return;
+        var p = t.Position;
+        float size = Size * scale;
+        var cam = Camera.Main;
+        if (FirstPerson && cam != null)
+        {
+            var ct = cam.Transform;
+            p = RenderMath.FirstPersonToWorld(p, ct.Position, ct.Rotation, cam.FirstPersonFieldOfView, cam.FieldOfView);
+            float tf = MathF.Tan(cam.FirstPersonFieldOfView * 0.5f * MathUtil.Deg2Rad), tw = MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad);
+            if (tf > 0f) size *= tw / tf;
+        }
+        SceneObject.Runtime.WorldDraw.Billboards.Add(new Billboard { Position = p, Size = size, Color = Color, Texture = Texture, Rotation = _spin });
+    }
+}
+
+static class FlashScale
+{
+    /// <summary>The world size of the object's x axis.</summary>
+    public static float LossyScaleX(this Transform t)
+    {
+        var m = t.LocalToWorld;
+        return new Vector3(m.M11, m.M12, m.M13).Length();
+    }
+}

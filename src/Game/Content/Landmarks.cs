@@ -1,0 +1,73 @@
+using System.Numerics;
+using Engine;
+using Game.Scenes;
+
+namespace Game.Content;
+
+/// <summary>
+/// Four tall landmarks, one per quadrant of the arena, each its own shape and colour, so a player can tell where
+/// they are from anywhere on the field: a water tower, a striped mast, a bell tower and a beacon on the plateau.
+/// </summary>
+public static class Landmarks
+{
+    static readonly Material Tank = new("tank", new Color(0.55f, 0.68f, 0.78f));
+    static readonly Material Red = new("mast red", new Color(0.82f, 0.22f, 0.18f));
+    static readonly Material White = new("mast white", new Color(0.92f, 0.92f, 0.90f));
+    static readonly Material Orange = new("beacon orange", new Color(0.95f, 0.55f, 0.15f));
+    static readonly Material Slate = new("slate roof", new Color(0.28f, 0.32f, 0.40f));
+    static readonly Material Lamp = new("beacon lamp", new Color(1f, 0.9f, 0.5f)) { Emission = new Color(0.6f, 0.5f, 0.2f) };
+
+    /// <summary>Builds the landmarks under <paramref name="level"/>; <paramref name="plateauTop"/> is the north-east plateau's top centre.</summary>
+    public static void Build(Transform level, Vector3 plateauTop)
+    {
+        WaterTower(level, new Vector3(-98f, 0f, 98f));
+        Mast(level, new Vector3(100f, 0f, -100f));
+        BellTower(level, new Vector3(-104f, 0f, -104f));
+        Beacon(level, plateauTop + new Vector3(12f, 0f, 12f));
+    }
+
+    static void Box(Transform level, string name, Vector3 centre, Vector3 size, Material m)
+        => LevelKit.StaticBox(name, centre, size, m, null, level);
+
+    static void WaterTower(Transform level, Vector3 at)
+    {
+        foreach (var (x, z) in new[] { (-3f, -3f), (3f, -3f), (-3f, 3f), (3f, 3f) })
+            Box(level, "Tower Leg", at + new Vector3(x, 9f, z), new Vector3(0.7f, 18f, 0.7f), ArenaLook.Metal);
+        Box(level, "Tower Tank", at + new Vector3(0, 21.5f, 0), new Vector3(9f, 7f, 9f), Tank);
+        Box(level, "Tower Roof", at + new Vector3(0, 25.5f, 0), new Vector3(10f, 1f, 10f), Red);
+        Box(level, "Tower Cap", at + new Vector3(0, 26.7f, 0), new Vector3(5f, 1.4f, 5f), Red);
+    }
+
+    static void Mast(Transform level, Vector3 at)
+    {
+        const int Bands = 7;
+        const float Band = 5f;
+        Box(level, "Mast Foot", at + new Vector3(0, 0.75f, 0), new Vector3(5f, 1.5f, 5f), ArenaLook.Concrete);
+        for (int i = 0; i < Bands; i++)
+            Box(level, "Mast", at + new Vector3(0, 1.5f + Band * (i + 0.5f), 0), new Vector3(1.6f - i * 0.12f, Band, 1.6f - i * 0.12f), i % 2 == 0 ? Red : White);
+        Box(level, "Mast Lamp", at + new Vector3(0, 1.5f + Band * Bands + 0.5f, 0), new Vector3(1f, 1f, 1f), Lamp);
+    }
+
+    static void BellTower(Transform level, Vector3 at)
+    {
+        Box(level, "Bell Tower", at + new Vector3(0, 12f, 0), new Vector3(7f, 24f, 7f), ArenaLook.Brick);
+        // open belfry: four corner posts under a slate roof stepped to a point
+        foreach (var (x, z) in new[] { (-3f, -3f), (3f, -3f), (-3f, 3f), (3f, 3f) })
+            Box(level, "Belfry Post", at + new Vector3(x, 26f, z), new Vector3(1f, 4f, 1f), ArenaLook.Plaster);
+        Box(level, "Belfry Roof", at + new Vector3(0, 28.5f, 0), new Vector3(8.5f, 1f, 8.5f), Slate);
+        Box(level, "Belfry Roof", at + new Vector3(0, 29.7f, 0), new Vector3(6f, 1.4f, 6f), Slate);
+        Box(level, "Belfry Roof", at + new Vector3(0, 31.2f, 0), new Vector3(3.4f, 1.6f, 3.4f), Slate);
+        Box(level, "Belfry Spire", at + new Vector3(0, 33.5f, 0), new Vector3(1f, 3f, 1f), Slate);
+    }
+
+    static void Beacon(Transform level, Vector3 at)
+    {
+        const int Bands = 5;
+        const float Band = 3.6f;
+        for (int i = 0; i < Bands; i++)
+            Box(level, "Beacon", at + new Vector3(0, Band * (i + 0.5f), 0), new Vector3(4f - i * 0.3f, Band, 4f - i * 0.3f), i % 2 == 0 ? White : Orange);
+        Box(level, "Beacon Gallery", at + new Vector3(0, Band * Bands + 0.3f, 0), new Vector3(4.4f, 0.6f, 4.4f), ArenaLook.Metal);
+        Box(level, "Beacon Lamp", at + new Vector3(0, Band * Bands + 1.6f, 0), new Vector3(2f, 2f, 2f), Lamp);
+        Box(level, "Beacon Cap", at + new Vector3(0, Band * Bands + 3f, 0), new Vector3(2.6f, 0.8f, 2.6f), Red);
+    }
+}
