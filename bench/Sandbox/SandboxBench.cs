@@ -32,6 +32,7 @@ public static class SandboxBench
         report("sandbox yard not firing allocated per frame", idleBytes, "bytes");
         if (shots > 0) report("sandbox yard allocated per round fired", (bytes - idleBytes) * MeasuredFrames / shots, "bytes");
         ShotBench.Run(report);
+        BunnyBench.Run(report);
     }
 
     static (double Median, double P99, double Bytes, int Shots) Measure(bool firing)

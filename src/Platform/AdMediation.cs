@@ -6,7 +6,8 @@ namespace Platform;
 /// <summary>
 /// The simulated ad mediation service of one engine. It starts when the game builds its manager: after a short
 /// start-up on its own thread it asks for consent when none is stored (a dialog on the main thread), then calls the
-/// completion listener on the main thread and begins loading ads on its thread, each after a random 1–4 s, some
+/// completion listener on the main thread and begins loading ads on its thread, each after a random 1–4 s of the
+/// engine's real-time clock, some
 /// loads failing and being retried; offline nothing ever loads. Shown ads are full-window screens with a count-down
 /// and a close button; the banner is a strip at the bottom centre. Everything the game touches runs on the main
 /// thread: the engine drives this system every frame (after the updates: input, screens, queued calls and events;
@@ -184,6 +185,7 @@ public sealed partial class AdMediation : IEngineSystem, IDisposable
     public void AfterUpdate(float dt)
     {
         _mainThreadId = Environment.CurrentManagedThreadId;
+        _worker.RunDue(_runtime.Time.RealtimeSinceStartup);
         HookInput();
         float step = _runtime.Time.UnscaledDeltaTime;
         if (_runtime.Input.FocusGained) OnFocusGained();

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine;
 
 namespace Platform;
@@ -7,6 +6,9 @@ namespace Platform;
 /// The ad service's own thread. It runs timed jobs (start-up, loads) and, until the game switches delivery to the
 /// main thread, raises the service's events. Events wait in one queue in the order they were raised and whichever
 /// side delivers them takes them from its front, so none overtakes one raised before it, across the switch too.
+/// Jobs count time on the engine's real-time clock, which the main thread hands over once a frame with
+/// <see cref="RunDue"/> and then waits for the jobs that fell due: so a run with a fixed frame time loads its ads
+/// on the same frames every time, and no delay ever reads the wall clock.
 /// </summary>
 internal sealed class AdWorker : IDisposable
 {
@@ -15,7 +17,9 @@ internal sealed class AdWorker : IDisposable
     readonly Queue<Action> _events = new();
     Thread? _thread;
     long _order;
-    bool _eventsOnMain, _stopping;
+    bool _eventsOnMain, _stopping, _working;
+    // the engine's real-time clock as of the last hand-over; jobs due by then may run
+    double _now;
 
     public AdWorker(int seed)
     {
@@ -36,15 +40,13 @@ internal sealed class AdWorker : IDisposable
         _thread.Start();
     }
 
-    static double Now => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
-
-    /// <summary>Runs <paramref name="job"/> on this thread after <paramref name="delaySeconds"/>.</summary>
+    /// <summary>Runs <paramref name="job"/> on this thread after <paramref name="delaySeconds"/> of the engine's real-time clock.</summary>
     public void Schedule(double delaySeconds, Action job)
     {
         lock (_gate)
         {
             if (_stopping) return;
-            _jobs.Enqueue(job, (Now + Math.Max(0.0, delaySeconds), _order++));
+            _jobs.Enqueue(job, (_now + Math.Max(0.0, delaySeconds), _order++));
             EnsureThread();
             Monitor.PulseAll(_gate);
         }
@@ -75,6 +77,32 @@ internal sealed class AdWorker : IDisposable
         }
     }
 
+    // a hung job must not freeze the game for good
+    static readonly TimeSpan LongestWait = TimeSpan.FromSeconds(2);
+
+    /// <summary>
+    /// Main thread, once a frame: the clock now reads <paramref name="realtime"/>; returns when every job due by then
+    /// (and every job those scheduled that is due as well) has run on this thread.
+    /// </summary>
+    public void RunDue(double realtime)
+    {
+        lock (_gate)
+        {
+            if (realtime > _now) _now = realtime;
+            if (_thread == null || _stopping) return;
+            Monitor.PulseAll(_gate);
+            while (!_stopping && (_working || HasDueJob()))
+            {
+                if (Monitor.Wait(_gate, LongestWait)) continue;
+                Log.Warning("Ad service: a job on the service's thread is taking long; the frame goes on");
+                return;
+            }
+        }
+    }
+
+    // callers hold _gate
+    bool HasDueJob() => _jobs.TryPeek(out _, out var at) && at.Due <= _now;
+
     /// <summary>The next event for the main thread, while delivery is switched there.</summary>
     public bool TryTakeForMain(out Action raise)
     {
@@ -101,17 +129,20 @@ internal sealed class AdWorker : IDisposable
                 {
                     if (_stopping) return;
                     if (!_eventsOnMain && _events.Count > 0) { work = _events.Dequeue(); break; }
-                    if (_jobs.TryPeek(out var job, out var at))
-                    {
-                        double wait = at.Due - Now;
-                        if (wait <= 0) { _jobs.Dequeue(); work = job; break; }
-                        Monitor.Wait(_gate, TimeSpan.FromSeconds(Math.Min(wait, 60.0)));
-                    }
-                    else Monitor.Wait(_gate);
+                    if (HasDueJob()) { work = _jobs.Dequeue(); _working = true; break; }
+                    Monitor.Wait(_gate);
                 }
             }
             try { work(); }
             catch (Exception e) { Log.Error($"Ad service: a handler on the service's thread threw {e.GetType().Name}: {e.Message}"); }
+            finally
+            {
+                lock (_gate)
+                {
+                    _working = false;
+                    Monitor.PulseAll(_gate);
+                }
+            }
         }
     }
 

@@ -45,9 +45,9 @@ public sealed partial class PhysicsWorld
         {
             if (a is not IColliderShape oa || b is not IColliderShape ob) return true;
             Collider ca = oa.Owner, cb = ob.Owner;
-            if (!ca.IsTrigger && !cb.IsTrigger) return true;
             var sa = (RigidBodyShape)a;
             var sb = (RigidBodyShape)b;
+            if (!ca.IsTrigger && !cb.IsTrigger) return !Jointed(sa.RigidBody, sb.RigidBody);
             RigidBody ba = sa.RigidBody, bb = sb.RigidBody;
             if (ba.MotionType == MotionType.Static && bb.MotionType == MotionType.Static) return false;
             if (ReferenceEquals(ca.SceneObject, cb.SceneObject)) return false;

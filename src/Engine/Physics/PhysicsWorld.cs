@@ -219,7 +219,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         _flushing = true;
         try
         {
+            bool any = _dirty.Count > 0;
             for (int i = 0; i < _dirty.Count; i++) Rebuild(_dirty[i]);
+            if (any && _joints.Count > 0) RefreshJoints();
         }
         finally
         {

@@ -11,18 +11,29 @@ namespace Game.Scenes;
 // and the templates of tracers, rockets, flashes and hit effects.
 public static partial class Play
 {
+    // ---- the daridors: tuned so that a player who stands still at the start, or after a respawn, lives at least
+    // 20 s, and one who plays dies about once a minute or less; they fire through walls, so range and pace matter most
     /// <summary>How many daridors the arena holds; tests and the benchmark build other counts.</summary>
     public const int DaridorCount = 12;
+    /// <summary>Distance under which a daridor stops and fires (units).</summary>
+    const int EnemyShootDistance = 8;
+    /// <summary>Running speed (units per second): a little under the player's 5 walking, so one can be outrun.</summary>
+    const float EnemyRunSpeed = 4f;
+    const int DaridorMaxHp = 60;
+    /// <summary>Seconds the daridors wait before their first appearance: they come in one by one.</summary>
+    static readonly int[] DaridorWait = { 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14 };
+    /// <summary>
+    /// Their first places (where the player's respawn sends them back): a ring this far around the player's start,
+    /// kept inside the walls, so after a respawn the nearest takes a while to come within range.
+    /// </summary>
+    const float FirstPlaceDistance = 92f, FirstPlaceInsideWalls = 118f;
+    const float DaridorRadius = 0.7f;
     static readonly Vector3 GunInHands = new(0.2f, -0.25f, 0.52f);
     const float GunScale = 0.85f;
     // slow enough for the streak to be seen for a few tenths of a second; the damage is the aim ray's
     const float BulletForce = 15f, BulletMass = 0.05f, BulletRadius = 0.04f;
     const float RocketThrust = 40f, RocketMass = 1f, RocketRadius = 0.12f;
     const float AimFovMin = 12f, AimFovMax = 60f, AimFovStart = 25f;
-    const float DaridorRadius = 0.7f;
-    const int DaridorMaxHp = 100;
-    /// <summary>Seconds the daridors wait before their first appearance: the first ones soon, the rest staggered.</summary>
-    static readonly int[] DaridorWait = { 2, 2, 3, 3, 3, 4, 4, 5, 5, 6, 6, 7 };
     static readonly Color RaceBarColor = new(0.08f, 0.10f, 0.14f, 0.82f);
 
     /// <summary>The combat parts of the arena, for tests and the benchmark.</summary>
@@ -119,18 +130,27 @@ public static partial class Play
         var rng = new RandomSource(LevelSeed + 7);
         for (int i = 0; i < daridors; i++)
         {
-            // their waiting places ring the field; they show themselves only when they first appear
-            float a = i * MathF.Tau / daridors;
-            var wait = new Vector3(MathF.Cos(a) * 100f, 0f, MathF.Sin(a) * 100f);
-            var o = SceneObject.Instantiate(refs.EnemyTemplate, wait, MathUtil.Euler(0, rng.Range(0f, 360f), 0));
+            // they wait hidden at their first places and show themselves there when they first appear
+            var first = DaridorFirstPlace(i, daridors);
+            var o = SceneObject.Instantiate(refs.EnemyTemplate, first, MathUtil.Euler(0, rng.Range(0f, 360f), 0));
             o.Name = "Daridor " + (i + 1);
             var e = o.GetComponent<Enemy>()!;
             e._timeForSpawn = DaridorWait[i % DaridorWait.Length];
+            e.FirstPlace = first;
             enemies[i] = e;
         }
         character.EnemiesAtScene = enemies;
         refs.Enemies = enemies;
         Combat = refs;
+    }
+
+    /// <summary>The first place of daridor <paramref name="i"/> of <paramref name="n"/>: on a ring around the player's start, inside the walls.</summary>
+    internal static Vector3 DaridorFirstPlace(int i, int n)
+    {
+        // half a step round, so no daridor stands straight ahead of the start, where the player first looks
+        float a = (i + 0.5f) * MathF.Tau / n;
+        float x = PlayerStart.X + MathF.Sin(a) * FirstPlaceDistance, z = PlayerStart.Z + MathF.Cos(a) * FirstPlaceDistance;
+        return new Vector3(Math.Clamp(x, -FirstPlaceInsideWalls, FirstPlaceInsideWalls), 0f, Math.Clamp(z, -FirstPlaceInsideWalls, FirstPlaceInsideWalls));
     }
 
     static SceneObject MuzzleFlashTemplate(GunDesign d)

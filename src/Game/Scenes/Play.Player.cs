@@ -11,8 +11,6 @@ public static partial class Play
     /// <summary>The player object's origin is the eye; the capsule hangs below it.</summary>
     const float EyeAboveCapsuleCentre = 0.75f;
     const float JetpackForce = 6f;
-    const int EnemyShootDistance = 18;
-    const float EnemyRunSpeed = 6f;
     const float CameraFieldOfView = 80f, HandsFieldOfView = 62f;
 
     static void BuildPlayer(Vector3 start)

@@ -29,6 +29,18 @@ public static partial class Play
         (8, -70, 18, 8, 5, 0), (70, -60, 10, 10, 12, 30), (-20, 75, 12, 9, 6, 0), (-95, 5, 9, 18, 6, 0),
     };
 
+    /// <summary>
+    /// The walker's patrol: a loop round the village through open ground, clear of the houses and the plateau,
+    /// passing the player's start at a distance.
+    /// </summary>
+    static readonly Vector3[] WalkerLoop =
+    {
+        new(-25, 0, -30), new(0, 0, -22), new(18, 0, -26), new(42, 0, -30), new(48, 0, 0), new(42, 0, 44),
+        new(10, 0, 55), new(-35, 0, 56), new(-50, 0, 21), new(-55, 0, -32),
+    };
+    /// <summary>Rocks and crates keep this far from the walker's loop, so its body never walks through one.</summary>
+    const float WalkerLoopClearance = 7f;
+
     const int RockCount = 28, CrateClusters = 16;
     const int LevelSeed = 20261223;
 
@@ -52,6 +64,7 @@ public static partial class Play
         new SceneObject("Navigation").AddComponent<Engine.Navigation.NavMeshSurface>().Settings =
             new Engine.Navigation.NavMeshBuildSettings { CellSize = 0.5f, AgentRadius = 0.5f, AgentHeight = 1.8f, MaxSlopeDegrees = 40f, MaxStepHeight = 0.45f };
         BuildLevel();
+        Walker = WalkerModel.Build(WalkerLoop);
         BuildPlayer(PlayerStart);
         BuildCombat(SceneObject.Find("Player")!.GetComponent<Character>()!);
         var player = SceneObject.Find("Player")!.GetComponent<Character>()!;
@@ -110,8 +123,28 @@ public static partial class Play
             {
                 if (MathF.Abs(p.X - house.X) < house.W / 2 + clearance * 0.5f && MathF.Abs(p.Z - house.Z) < house.D / 2 + clearance * 0.5f) ok = false;
             }
+            if (DistanceToLoop(p, WalkerLoop) < WalkerLoopClearance + clearance * 0.5f) ok = false;
             if (ok || attempt > 50) return p;
         }
+    }
+
+    /// <summary>The walker of the last arena built, for tests.</summary>
+    public static WalkerModel.Parts? Walker { get; private set; }
+
+    /// <summary>Horizontal distance from <paramref name="p"/> to the closed polyline through <paramref name="loop"/>.</summary>
+    internal static float DistanceToLoop(Vector3 p, Vector3[] loop)
+    {
+        float best = float.MaxValue;
+        var q = new Vector2(p.X, p.Z);
+        for (int i = 0; i < loop.Length; i++)
+        {
+            var a = new Vector2(loop[i].X, loop[i].Z);
+            var b = new Vector2(loop[(i + 1) % loop.Length].X, loop[(i + 1) % loop.Length].Z);
+            var ab = b - a;
+            float t = Math.Clamp(Vector2.Dot(q - a, ab) / MathF.Max(ab.LengthSquared(), 1e-6f), 0f, 1f);
+            best = MathF.Min(best, Vector2.Distance(q, a + ab * t));
+        }
+        return best;
     }
 
     static void House(SceneObject level, float x, float z, float w, float d, float h, float yaw)

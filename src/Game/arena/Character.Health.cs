@@ -38,6 +38,8 @@ public sealed partial class Character
         if (IsDead) return;
         _userInterface?.DeadPanel?.SetActive(true);
         _respawnTimer = 5f;
+        // the panel shows on this frame, before the count-down's first step: give it that step's 4, not 5 or a stale 0
+        ShowCountdown((int)_respawnTimer - 1);
         _respawnWas = false;
         _deadCounter += 1;
         int spawn = _userInterface?.WhatSpawn ?? 0;
@@ -54,10 +56,15 @@ public sealed partial class Character
         if (_respawnTimer > 0f)
         {
             _respawnTimer -= dt;
-            var text = _userInterface?.RespawnText;
-            if (text != null) text.Value = Num((int)_respawnTimer);
+            ShowCountdown((int)_respawnTimer);
         }
         else if (!_respawnWas) Respawn();
+    }
+
+    void ShowCountdown(int seconds)
+    {
+        var text = _userInterface?.RespawnText;
+        if (text != null) text.Value = Num(seconds);
     }
 
     public void Respawn()

@@ -69,6 +69,11 @@ public sealed partial class Character : Behaviour
     /// <summary>Height under which the player counts as fallen out of the world, and where the rescue puts them.</summary>
     const float RescueBelow = -10f, RescueHeight = 50f;
     const float LongFall = 1.3f, JetpackCeiling = 40f, JetpackSeconds = 120f;
+    /// <summary>The thrust's own step: the frame time its strength was tuned at.</summary>
+    const float JetpackStep = 1f / 60f;
+    /// <summary>The hover settles this far under the ceiling, so the jetpack's sound does not flicker across it.</summary>
+    const float JetpackHoverMargin = 0.5f;
+    float _jetpackStepClock;
     static readonly Vector3 HandsNeutral = new(0f, 100f, 0f);
 
     /// <summary>Health, for the interface and tests.</summary>
@@ -123,10 +128,14 @@ public sealed partial class Character : Behaviour
         // 5. jetpack thrust below the ceiling, whatever the jetpack timer says
         if (_jetpackUp == 1 && base.Transform.Position.Y < JetpackCeiling)
         {
-            _playerVelocity.Y += MathF.Sqrt(MathF.Max(0f, _jetpackForce * -0.1f * GravityValue * dt));
+            JetpackThrust(dt);
             if (_jetPackSource != null) _jetPackSource.Enabled = true;
         }
-        else if (_jetPackSource != null) _jetPackSource.Enabled = false;
+        else
+        {
+            _jetpackStepClock = 0f;
+            if (_jetPackSource != null) _jetPackSource.Enabled = false;
+        }
 
         // 6. animation state, requested every frame
         if (_weapon != null && _weapon.IsShootingAndDontReload)
@@ -187,6 +196,25 @@ public sealed partial class Character : Behaviour
         // 12. jetpack time
         if (_jetPackTimer > 0f) _jetPackTimer -= dt;
         else JetpackActivation(false);
+    }
+
+    /// <summary>
+    /// The thrust rule gives √(force × −0.1 × gravity × step) per step, which only beats gravity at a fine step, so it
+    /// runs in fixed steps of <see cref="JetpackStep"/> whatever the frame rate. A step is skipped while the player
+    /// rises fast enough to coast up to just under the ceiling, so the flight slows into a hover about 40 instead of
+    /// shooting past it and dropping back.
+    /// </summary>
+    void JetpackThrust(float dt)
+    {
+        float perStep = MathF.Sqrt(MathF.Max(0f, _jetpackForce * -0.1f * GravityValue * JetpackStep));
+        _jetpackStepClock += dt;
+        while (_jetpackStepClock >= JetpackStep - 1e-6f)
+        {
+            _jetpackStepClock -= JetpackStep;
+            float below = JetpackCeiling - JetpackHoverMargin - base.Transform.Position.Y;
+            float coastSpeed = MathF.Sqrt(MathF.Max(0f, 2f * -GravityValue * below));
+            if (_playerVelocity.Y < coastSpeed) _playerVelocity.Y += perStep;
+        }
     }
 
     /// <summary>Seconds of pause after a step sound at a capsule speed, or 0 for no step.</summary>
@@ -274,6 +302,20 @@ public sealed partial class Character : Behaviour
         base.Transform.Position = target();
         yield return MoveToWait;
         _characterIsBusy = false;
+    }
+
+    /// <summary>
+    /// Where the player stands: the bottom of the capsule (the object's own position is the eye). Things on the ground
+    /// measure their distance to the player from here.
+    /// </summary>
+    public Vector3 StandingPosition
+    {
+        get
+        {
+            var eye = base.Transform.Position;
+            var cc = CharController;
+            return cc == null ? eye : eye + cc.Center - new Vector3(0f, cc.Height / 2f, 0f);
+        }
     }
 
     /// <summary>Seconds of jetpack left; for the interface and tests.</summary>

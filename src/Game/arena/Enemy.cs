@@ -35,8 +35,15 @@ public sealed class Enemy : Behaviour
     public int MaxHp = 100;
     public bool IsDead { get; private set; }
     public int _timeForSpawn = 3;
+    /// <summary>
+    /// Where the daridor first appears, and so where the player's respawn sends it back; none: a random reachable
+    /// point around the player. The arena places them far from the player's start.
+    /// </summary>
+    public Vector3? FirstPlace;
 
     const float EatDistance = 1.5f, RespawnDelay = 5f, RespawnRadius = 120f, SplashRadius = 3f;
+    // how far from its first place a daridor may land on the mesh (a place set inside a house or a rock)
+    const float FirstPlaceReach = 10f;
     static readonly WaitForSeconds RespawnWait = new(RespawnDelay);
     Action? _respawn;
 
@@ -124,11 +131,12 @@ public sealed class Enemy : Behaviour
         _navMesh.IsStopped = false;
     }
 
+    // the body lies where the daridor stood, so it is measured from the ground the player stands on, not the eye
     void CharacterReadyToEat()
     {
-        var player = Character.Transform;
-        if (player == null || _isEated) return;
-        if (Vector3.Distance(Position, player.Position) < EatDistance)
+        var player = _character;
+        if (player == null || Character.Transform == null || _isEated) return;
+        if (Vector3.Distance(Position, player.StandingPosition) < EatDistance)
         {
             _character?.EatDaridor();
             _deadForm?.SetActive(false);
@@ -182,6 +190,7 @@ public sealed class Enemy : Behaviour
         if (_collider != null) _collider.Enabled = false;
         yield return new WaitForSeconds(_timeForSpawn);
         RespawnFromDead();
+        if (FirstPlace is Vector3 first) PlaceAt(NavQuery.SamplePosition(first, out var onMesh, FirstPlaceReach) ? onMesh : first);
         _startPos = Position;
     }
 

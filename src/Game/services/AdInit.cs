@@ -21,10 +21,10 @@ public sealed class AdInit : Behaviour
     // one engine per thread (tests run several side by side); a handler on another thread sees none
     [ThreadStatic] static AdInit? _singleton;
 
-    /// <summary>The one live instance.</summary>
+    /// <summary>The one live instance of the engine running on this thread; one left by an engine that is gone does not count.</summary>
     public static AdInit? Singleton
     {
-        get => _singleton;
+        get => _singleton is { IsDestroyed: false } s && Runtime.HasCurrent && s.SceneObject.Runtime == Runtime.Current ? s : null;
         private set => _singleton = value;
     }
 
@@ -38,8 +38,7 @@ public sealed class AdInit : Behaviour
     protected override void Awake()
     {
         var existing = Singleton;
-        // an instance left by an engine that is gone (or destroyed) does not count
-        if (existing != null && !existing.IsDestroyed && existing.SceneObject.Runtime == SceneObject.Runtime)
+        if (existing != null && existing.SceneObject.Runtime == SceneObject.Runtime)
         {
             SceneObject.Destroy(SceneObject);
             return;
@@ -83,6 +82,6 @@ public sealed class AdInit : Behaviour
 
     protected override void OnDestroy()
     {
-        if (Singleton == this) Singleton = null;
+        if (_singleton == this) _singleton = null;
     }
 }

@@ -254,14 +254,16 @@ public sealed class Ads : Behaviour
 /// <summary>The arena's way to the ad service through the boot scene's <see cref="AdInit"/>.</summary>
 internal static class ArenaAds
 {
-    public static bool IsInterstitialReady() => AdInit.Singleton?.Manager?.IsInterstitialReady() ?? false;
+    static AdInit? Init => AdInit.Singleton;
 
-    public static void ShowInterstitial() => AdInit.Singleton?.Manager?.ShowInterstitial(Ads.Respawn);
+    public static bool IsInterstitialReady() => Init?.Manager?.IsInterstitialReady() ?? false;
+
+    public static void ShowInterstitial() => Init?.Manager?.ShowInterstitial(Ads.Respawn);
 
     /// <summary>An interstitial of the game is outstanding until its end has been handled.</summary>
     public static void MarkInterstitialOutstanding()
     {
-        var init = AdInit.Singleton;
+        var init = Init;
         if (init != null) init.InterWas = false;
     }
 }

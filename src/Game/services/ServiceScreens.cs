@@ -25,7 +25,12 @@ public sealed class ServiceScreens : Behaviour
             Texts.Get("consent.accept"), Texts.Get("ad.title"), Texts.Get("ad.rewarded"), Texts.Get("ad.welcome"), Texts.Get("ad.close"));
     }
 
-    protected override void Update()
+    protected override void Update() => FollowScreens();
+
+    // a screen opened by this frame's interface or ad events holds time from the very next frame, not one later
+    protected override void LateUpdate() => FollowScreens();
+
+    void FollowScreens()
     {
         if (!PauseGameUnderScreens) return;
         bool covered = PlatformServices.For(SceneObject.Runtime).Ads.IsModalUp;

@@ -3,7 +3,11 @@ using Engine.UI;
 
 namespace Game;
 
-/// <summary>A button that reports being pressed and released (the fly button), not just clicked.</summary>
+/// <summary>
+/// A button that reports being pressed and released (the fly button), not just clicked. Hiding a held button is no
+/// release: its listeners keep what the last press or release told them, and the release of the finger or key that
+/// still holds it counts when it comes.
+/// </summary>
 public sealed class HoldButton : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
     public CallbackList OnPressed { get; } = new();
@@ -26,7 +30,4 @@ public sealed class HoldButton : Behaviour, IPointerDownHandler, IPointerUpHandl
         IsHeld = false;
         OnReleased.Invoke();
     }
-
-    // a button hidden while held must not leave the thrust on
-    protected override void OnDisable() => Release();
 }

@@ -13,13 +13,14 @@ public sealed class VoteContoller : Behaviour
     public Text[] _items = Array.Empty<Text>();
     public int[] _itemProcents = new int[3];
     bool _warnedItem;
-    [ThreadStatic] static RandomSource? _random;
+    // one source per engine, seeded once from the engine's own: the vote follows the run's seed without taking
+    // more than one draw from the arena's sequence
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Runtime, RandomSource> Sources = new();
 
     protected override void Start()
     {
         if (_itemProcents.Length < 3) _itemProcents = new int[3];
-        // a source of its own, so the vote does not shift the arena's seeded sequence
-        var random = _random ??= new RandomSource(Environment.TickCount);
+        var random = Sources.GetValue(SceneObject.Runtime, static rt => new RandomSource((int)rt.Random.NextUInt()));
         _itemProcents[0] = random.Range(5, 14);
         _itemProcents[1] = random.Range(32, 41);
         _itemProcents[2] = 100 - _itemProcents[0] - _itemProcents[1];

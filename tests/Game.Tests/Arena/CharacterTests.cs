@@ -119,8 +119,10 @@ public class CharacterTests
         f.Rt.RunFrames(60);
         Assert.True(jet.Enabled);
         Assert.True(f.Player.SceneObject.Transform.Position.Y > 3f);
-        f.Rt.RunUntil(() => f.Player.SceneObject.Transform.Position.Y >= 40f, 3000);
+        f.Rt.RunUntil(() => f.Player.SceneObject.Transform.Position.Y >= 39f, 3000);
         // above the ceiling gravity alone acts and the sound is off, though the button is still held
+        var at = f.Player.SceneObject.Transform.Position;
+        f.Player.SceneObject.Transform.Position = new Vector3(at.X, 45f, at.Z);
         f.Rt.RunFrames(2);
         Assert.True(f.Player.SceneObject.Transform.Position.Y > 40f);
         Assert.False(jet.Enabled);
@@ -180,5 +182,32 @@ public class CharacterTests
         Assert.True(ui.JetpackButton.ActiveSelf);
         Assert.False(ui.JetpackActiveButton.ActiveSelf);
         Assert.InRange(f.Player.JetpackTimeLeft, 119f, 120f);
+    }
+
+    [Theory]
+    [InlineData(60)]
+    [InlineData(30)]  // under the old rule no lift at all below about 33 frames a second
+    [InlineData(20)]
+    public void Holding_the_fly_button_rises_and_hovers_about_40_at_any_frame_rate(int fps)
+    {
+        float dt = 1f / fps;
+        var f = Fixture.Make(new Vector3(0, 1.7f, 0), jetpackForce: 6f);
+        var jet = new SceneObject("jet").AddComponent<AudioSource>();
+        f.Player._jetPackSource = jet;
+        f.Rt.RunFrames(10);
+        f.Player.JetpackUp();
+        float Height() => f.Player.SceneObject.Transform.Position.Y;
+        f.Rt.RunUntil(() => Height() >= 38f, 8 * fps, dt);
+        float low = float.MaxValue, high = float.MinValue;
+        for (int i = 0; i < 10 * fps; i++)
+        {
+            f.Rt.Frame(dt);
+            low = MathF.Min(low, Height());
+            high = MathF.Max(high, Height());
+            Assert.True(jet.Enabled); // the hover stays under the ceiling: a steady sound, no flicker
+        }
+        Assert.InRange(low, 37f, 40f);
+        Assert.InRange(high, 38f, 40f);
+        Assert.Equal(100, f.Player.Hp); // never back on the ground while held
     }
 }

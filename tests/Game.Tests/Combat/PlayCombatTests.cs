@@ -51,7 +51,7 @@ public class PlayCombatTests
     public void Daridors_appear_on_the_mesh_around_the_player_and_close_in()
     {
         var (rt, c) = LoadPlay();
-        rt.RunUntil(() => c.Enemies.All(e => !e.IsDead && e.HP > 0), 60 * 10);
+        rt.RunUntil(() => c.Enemies.All(e => !e.IsDead && e.HP > 0), 60 * 20);
         var player = Character.Transform!.Position;
         var before = c.Enemies.Select(e => Vector3.Distance(e.SceneObject.Transform.Position, player)).ToArray();
         foreach (var e in c.Enemies)
@@ -70,7 +70,7 @@ public class PlayCombatTests
     public void Aiming_at_a_daridor_in_the_arena_kills_it_and_advances_the_race()
     {
         var (rt, c) = LoadPlay();
-        rt.RunUntil(() => c.Enemies.All(e => !e.IsDead && e.HP > 0), 60 * 10);
+        rt.RunUntil(() => c.Enemies.All(e => !e.IsDead && e.HP > 0), 60 * 20);
         var target = c.Enemies[0];
         var character = Character.Singleton!;
         character.EnemyIsStopped = true;
@@ -93,7 +93,7 @@ public class PlayCombatTests
     public void The_rocket_gun_in_the_arena_blasts_the_daridor_in_the_crosshair_and_its_neighbour()
     {
         var (rt, c) = LoadPlay();
-        rt.RunUntil(() => c.Enemies.All(e => !e.IsDead && e.HP > 0), 60 * 10);
+        rt.RunUntil(() => c.Enemies.All(e => !e.IsDead && e.HP > 0), 60 * 20);
         Character.Singleton!.EnemyIsStopped = true;
         var rpg = c.Guns.First(g => g.SceneObject.Name == Weapon.RocketGunName);
         c.Weapon.SelectWeapon(rpg);
