@@ -87,6 +87,7 @@ sealed unsafe partial class SceneRenderer : IDisposable
             DrawRenderers(_firstPerson, fp, cull: false);
             DrawTransparent(fp);
             Rlgl.SetCullFace(1);
+            _effects.DrawFirstPerson(rt.WorldDraw, fp);
             Rlgl.EnableDepthTest();
             EndMode3D();
         }

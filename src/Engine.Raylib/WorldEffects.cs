@@ -70,7 +70,7 @@ sealed class WorldEffects : IDisposable
             BeginBlendMode(Raylib_cs.BlendMode.Additive);
             _texture = uint.MaxValue;
             DrawLines(list.Lines, view, additive: true);
-            foreach (var b in list.Billboards) if (b.Blend == BlendMode.Additive) Billboard(b, view);
+            foreach (var b in list.Billboards) if (b.Blend == BlendMode.Additive && b.Layer == RenderLayer.World) Billboard(b, view);
             Rlgl.DrawRenderBatchActive();
             EndBlendMode();
             Rlgl.SetTexture(0);
@@ -85,6 +85,29 @@ sealed class WorldEffects : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>The first-person layer's billboards, over the hands and guns in that layer's view.</summary>
+    public void DrawFirstPerson(WorldDrawList list, in View view)
+    {
+        bool any = false;
+        foreach (var b in list.Billboards) any |= b.Layer == RenderLayer.FirstPerson;
+        if (!any) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        _texture = uint.MaxValue;
+        BeginBlendMode(Raylib_cs.BlendMode.Alpha);
+        foreach (var b in list.Billboards) if (b.Layer == RenderLayer.FirstPerson && b.Blend != BlendMode.Additive) Billboard(b, view);
+        Rlgl.DrawRenderBatchActive();
+        BeginBlendMode(Raylib_cs.BlendMode.Additive);
+        _texture = uint.MaxValue;
+        foreach (var b in list.Billboards) if (b.Layer == RenderLayer.FirstPerson && b.Blend == BlendMode.Additive) Billboard(b, view);
+        Rlgl.DrawRenderBatchActive();
+        EndBlendMode();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
     void DrawAlphaBillboards(List<Billboard> all, in View view)
     {
         if (_keys.Length < all.Count)
@@ -95,7 +118,7 @@ sealed class WorldEffects : IDisposable
         int n = 0;
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i].Blend == BlendMode.Additive) continue;
+            if (all[i].Blend == BlendMode.Additive || all[i].Layer != RenderLayer.World) continue;
             _keys[n] = -view.Depth(all[i].Position); // farthest first
             _order[n++] = i;
         }

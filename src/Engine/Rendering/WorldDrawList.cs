@@ -12,6 +12,8 @@ public struct Billboard
     public BlendMode Blend;
     /// <summary>Degrees about the view axis.</summary>
     public float Rotation;
+    /// <summary>FirstPerson draws it with the first-person layer, over the held gun (a muzzle flash).</summary>
+    public RenderLayer Layer;
 }
 
 /// <summary>A thick line in the world (tracers, trails, lasers), optionally fading from start to end colour.</summary>

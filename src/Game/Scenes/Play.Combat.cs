@@ -28,8 +28,8 @@ public static partial class Play
     /// </summary>
     const float FirstPlaceDistance = 92f, FirstPlaceInsideWalls = 118f;
     const float DaridorRadius = 0.7f;
-    static readonly Vector3 GunInHands = new(0.2f, -0.25f, 0.52f);
-    const float GunScale = 0.85f;
+    static readonly Vector3 GunInHands = new(0.09f, -0.2f, 0.46f);
+    const float GunScale = 0.7f;
     // slow enough for the streak to be seen for a few tenths of a second; the damage is the aim ray's
     const float BulletForce = 15f, BulletMass = 0.05f, BulletRadius = 0.04f;
     const float RocketThrust = 40f, RocketMass = 1f, RocketRadius = 0.12f;
@@ -359,7 +359,18 @@ public static partial class Play
     {
         // the plain dot gives way to the crosshair that turns red on a daridor
         SceneObject.Find("Crosshair")?.SetActive(false);
+        // a dark outline under the cross keeps it readable on the bright sky and on pale walls
+        var edges = new List<SceneObject>();
+        foreach (var o in new[] { new Vector2(-3, 0), new Vector2(3, 0), new Vector2(0, -3), new Vector2(0, 3) })
+        {
+            var edge = CreateText("AimOutline", hud, "+", 84, new Color(0.05f, 0.05f, 0.08f, 0.75f), Center, new Vector2(0, -4) + o, new Vector2(120, 120));
+            edge.Bold = true;
+            edges.Add(edge.SceneObject);
+        }
         var cross = CreateText("AimText", hud, "+", 84, Color.White, Center, new Vector2(0, -4), new Vector2(120, 120));
+        var outline = hud.SceneObject.AddComponent<CrosshairOutline>();
+        outline.Cross = cross.SceneObject;
+        outline.Edges = edges.ToArray();
         cross.Bold = true;
         weapon._aimText = cross;
 
@@ -423,8 +434,8 @@ public static partial class Play
         keys.AimButton = aim;
         keys.AimOffButton = aimOff;
 
-        // the aimed daridor's health, above the crosshair
-        var enemyBar = CreateSlider("EnemyHp", hud, Center, new Vector2(0, 150), new Vector2(250, 20), 0, DaridorMaxHp, DaridorMaxHp, new Color(0.75f, 0.25f, 0.85f));
+        // the aimed daridor's health, above the crosshair (the gun's barrel rises from below it)
+        var enemyBar = CreateSlider("EnemyHp", hud, Center, new Vector2(0, -150), new Vector2(250, 20), 0, DaridorMaxHp, DaridorMaxHp, new Color(0.75f, 0.25f, 0.85f));
         enemyBar.Interactable = false;
         var enemyText = CreateText("EnemyHpText", enemyBar.Transform, "100", 30, Color.White, Top, new Vector2(0, -36), new Vector2(200, 40));
         enemyBar.SceneObject.SetActive(false);

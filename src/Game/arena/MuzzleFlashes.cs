@@ -46,7 +46,7 @@ public sealed class BloodParticle : Behaviour
 
 /// <summary>
 /// A flash drawn as a camera-facing star at its object's place, sized by the object's shrinking scale. One on the
-/// first-person gun is moved to where the gun appears in the world's wider view.
+/// first-person gun is drawn with that layer, over the gun.
 /// </summary>
 public sealed class FlashBillboard : Behaviour
 {
@@ -56,24 +56,32 @@ public sealed class FlashBillboard : Behaviour
     internal bool FirstPerson;
     float _spin;
 
-    protected override void Start() => _spin = Rand.Range(0f, 360f);
+    protected override void Start()
+    {
+        _spin = Rand.Range(0f, 360f);
+        // a flash on the held gun is a shot: the hands holding it kick
+        for (var p = base.Transform.Parent; FirstPerson && p != null; p = p.Parent)
+        {
+            var hands = p.SceneObject.GetComponent<Game.HandsPose>();
+            if (hands == null) continue;
+            hands.Kick();
+            break;
+        }
+    }
 
     protected override void LateUpdate()
     {
         var t = base.Transform;
-        float scale = t.LossyScaleX();
-        if (scale <= 0f) return;
+        float own = t.LocalScale.X, scale = t.LossyScaleX();
+        if (own <= 0f || scale <= 0f) return;
         var p = t.Position;
-        float size = Size * scale;
-        var cam = Camera.Main;
-        if (FirstPerson && cam != null)
+        // the shrink reads as a fading burst rather than a dot: the size follows the square root of the scale
+        float size = Size * scale / own * MathF.Sqrt(own);
+        SceneObject.Runtime.WorldDraw.Billboards.Add(new Billboard
         {
-            var ct = cam.Transform;
-            p = RenderMath.FirstPersonToWorld(p, ct.Position, ct.Rotation, cam.FirstPersonFieldOfView, cam.FieldOfView);
-            float tf = MathF.Tan(cam.FirstPersonFieldOfView * 0.5f * MathUtil.Deg2Rad), tw = MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad);
-            if (tf > 0f) size *= tw / tf;
-        }
-        SceneObject.Runtime.WorldDraw.Billboards.Add(new Billboard { Position = p, Size = size, Color = Color, Texture = Texture, Rotation = _spin });
+            Position = p, Size = size, Color = Color, Texture = Texture, Rotation = _spin,
+            Layer = FirstPerson ? RenderLayer.FirstPerson : RenderLayer.World,
+        });
     }
 }
 
