@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 
 namespace Game.Content;
@@ -5,7 +6,8 @@ namespace Game.Content;
 /// <summary>The arena's materials, made once and shared by every load of the scene.</summary>
 public static class ArenaLook
 {
-    public static readonly Material Grass = new("grass", Color.White, Textures.Noise(new Color(0.42f, 0.56f, 0.30f), 0.35f, 11)) { WorldScale = 6f };
+    // a pale ground texture: the lawn mesh's vertex colours give it its green, its patches and its dirt paths
+    public static readonly Material Grass = new("grass", Color.White, Textures.Noise(new Color(0.70f, 0.70f, 0.56f), 0.30f, 11)) { WorldScale = 4.5f };
     public static readonly Material Sand = new("sand", Color.White, Textures.Noise(new Color(0.74f, 0.66f, 0.48f), 0.25f, 12)) { WorldScale = 5f };
     public static readonly Material Concrete = new("concrete", Color.White, Textures.Noise(new Color(0.62f, 0.62f, 0.60f), 0.2f, 13)) { WorldScale = 3f };
     public static readonly Material Brick = new("brick", Color.White, Textures.Bricks(new Color(0.60f, 0.33f, 0.25f), new Color(0.78f, 0.75f, 0.70f), 14)) { WorldScale = 2.4f };
@@ -18,4 +20,77 @@ public static class ArenaLook
     public static readonly Material Skin = new("skin", new Color(0.93f, 0.74f, 0.60f));
     public static readonly Material Sleeve = new("sleeve", new Color(0.22f, 0.30f, 0.22f));
     public static readonly Material Glove = new("glove", new Color(0.16f, 0.15f, 0.14f));
+
+    static readonly Color Lawn = new(0.60f, 0.81f, 0.54f), LawnDry = new(0.70f, 0.80f, 0.50f), LawnDeep = new(0.50f, 0.74f, 0.50f);
+    static readonly Color Dirt = new(0.92f, 0.74f, 0.56f);
+    const float LawnCell = 3.5f, PathHalfWidth = 1.9f, PathEdge = 1.3f, PatchScale = 34f;
+
+    /// <summary>
+    /// The top of a ground box of <paramref name="size"/> units as a grid in the box's own unit frame (top face at
+    /// y = 0.5), its vertex colours varying in broad patches so the lawn does not tile, with dirt along
+    /// <paramref name="paths"/> (polylines of x, z points in world units).
+    /// </summary>
+    public static Mesh LawnTop(float size, Vector2[][] paths, int seed)
+    {
+        int n = Math.Max(2, (int)MathF.Ceiling(size / LawnCell));
+        var pos = new Vector3[(n + 1) * (n + 1)];
+        var nrm = new Vector3[pos.Length];
+        var col = new Color[pos.Length];
+        var idx = new int[n * n * 6];
+        var noise = new RandomSource(seed);
+        int g = 12;
+        var grid = new float[g * g];
+        for (int i = 0; i < grid.Length; i++) grid[i] = noise.Value;
+        for (int zi = 0; zi <= n; zi++)
+            for (int xi = 0; xi <= n; xi++)
+            {
+                float u = (float)xi / n - 0.5f, v = (float)zi / n - 0.5f;
+                int k = zi * (n + 1) + xi;
+                pos[k] = new Vector3(u, 0.5f, v);
+                nrm[k] = Vector3.UnitY;
+                var w = new Vector2(u * size, v * size);
+                float patch = Smooth(grid, g, w / PatchScale), fine = Smooth(grid, g, w / (PatchScale * 0.31f) + new Vector2(5.3f, 1.7f));
+                var c = patch < 0.5f ? Color.Lerp(LawnDeep, Lawn, patch * 2f) : Color.Lerp(Lawn, LawnDry, (patch - 0.5f) * 2f);
+                c = c * (0.92f + 0.16f * fine);
+                float d = DistanceToPaths(w, paths);
+                float dirt = 1f - MathUtil.Clamp01((d - PathHalfWidth) / PathEdge);
+                col[k] = Color.Lerp(c, Dirt, dirt * (0.85f + 0.15f * fine));
+            }
+        int t = 0;
+        for (int zi = 0; zi < n; zi++)
+            for (int xi = 0; xi < n; xi++)
+            {
+                int a = zi * (n + 1) + xi, b = a + 1, c = a + n + 1, d = c + 1;
+                // wound a, c, b and b, c, d so both triangles face up
+                idx[t++] = a; idx[t++] = c; idx[t++] = b;
+                idx[t++] = b; idx[t++] = c; idx[t++] = d;
+            }
+        return new Mesh("lawn", pos, idx, nrm, null, col);
+    }
+
+    static float Smooth(float[] grid, int g, Vector2 p)
+    {
+        float fx = p.X - MathF.Floor(p.X / g) * g, fy = p.Y - MathF.Floor(p.Y / g) * g;
+        int x0 = (int)fx % g, y0 = (int)fy % g, x1 = (x0 + 1) % g, y1 = (y0 + 1) % g;
+        float tx = fx - MathF.Floor(fx), ty = fy - MathF.Floor(fy);
+        tx = tx * tx * (3f - 2f * tx);
+        ty = ty * ty * (3f - 2f * ty);
+        float top = grid[y0 * g + x0] + (grid[y0 * g + x1] - grid[y0 * g + x0]) * tx;
+        float bottom = grid[y1 * g + x0] + (grid[y1 * g + x1] - grid[y1 * g + x0]) * tx;
+        return top + (bottom - top) * ty;
+    }
+
+    static float DistanceToPaths(Vector2 p, Vector2[][] paths)
+    {
+        float best = float.MaxValue;
+        foreach (var line in paths)
+            for (int i = 0; i + 1 < line.Length; i++)
+            {
+                Vector2 a = line[i], ab = line[i + 1] - a;
+                float len2 = ab.LengthSquared();
+                float s = len2 > 0f ? Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
+                best = MathF.Min(best, Vector2.Distance(p, a + ab * s));
+            }
+        return best;
+    }
 }

@@ -42,10 +42,11 @@ public static class Landmarks
     {
         const int Bands = 7;
         const float Band = 5f;
-        Box(level, "Mast Foot", at + new Vector3(0, 0.75f, 0), new Vector3(5f, 1.5f, 5f), ArenaLook.Concrete);
+        // low enough to step onto: a taller foot would be a floor nobody can reach
+        Box(level, "Mast Foot", at + new Vector3(0, 0.2f, 0), new Vector3(5f, 0.4f, 5f), ArenaLook.Concrete);
         for (int i = 0; i < Bands; i++)
-            Box(level, "Mast", at + new Vector3(0, 1.5f + Band * (i + 0.5f), 0), new Vector3(1.6f - i * 0.12f, Band, 1.6f - i * 0.12f), i % 2 == 0 ? Red : White);
-        Box(level, "Mast Lamp", at + new Vector3(0, 1.5f + Band * Bands + 0.5f, 0), new Vector3(1f, 1f, 1f), Lamp);
+            Box(level, "Mast", at + new Vector3(0, 0.4f + Band * (i + 0.5f), 0), new Vector3(1.6f - i * 0.12f, Band, 1.6f - i * 0.12f), i % 2 == 0 ? Red : White);
+        Box(level, "Mast Lamp", at + new Vector3(0, 0.4f + Band * Bands + 0.5f, 0), new Vector3(1f, 1f, 1f), Lamp);
     }
 
     static void BellTower(Transform level, Vector3 at)

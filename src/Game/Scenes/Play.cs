@@ -20,6 +20,8 @@ public static partial class Play
     // the plateau: a raised square in the north-east with two ramps
     static readonly Vector3 PlateauCentre = new(80f, 0f, 80f);
     const float PlateauSize = 46f, PlateauHeight = 5f, RampLength = 26f, RampWidth = 9f;
+    /// <summary>Top of the walkable world: just over the plateau, under every roof and wall top.</summary>
+    const float NavCeiling = PlateauHeight + 0.2f;
 
     // houses: centre x, z, width, depth, height, yaw
     static readonly (float X, float Z, float W, float D, float H, float Yaw)[] Houses =
@@ -40,6 +42,17 @@ public static partial class Play
     };
     /// <summary>Rocks and crates keep this far from the walker's loop, so its body never walks through one.</summary>
     const float WalkerLoopClearance = 7f;
+
+    // dirt paths (x, z polylines) from the start through the village and up both ramps of the plateau
+    static readonly Vector2[][] Paths =
+    {
+        new Vector2[] { new(0, -40), new(0, -12), new(-21, 14), new(-45, 2), new(-95, -10) },
+        new Vector2[] { new(0, -12), new(5, 12), new(33, 8), new(55, 16), new(72, 28) },
+        new Vector2[] { new(-21, 14), new(-28, 40), new(-45, 55), new(-20, 66) },
+        new Vector2[] { new(5, 12), new(-2, 42), new(20, 50), new(28, 88) },
+        new Vector2[] { new(0, -40), new(12, -58), new(50, -48), new(68, -72) },
+        new Vector2[] { new(-45, 2), new(-60, -35), new(-75, -66) },
+    };
 
     const int RockCount = 28, CrateClusters = 16;
     const int LevelSeed = 20261223;
@@ -62,7 +75,12 @@ public static partial class Play
 
         // the daridors walk the level's navigation mesh, built from its static colliders when the scene loads
         new SceneObject("Navigation").AddComponent<Engine.Navigation.NavMeshSurface>().Settings =
-            new Engine.Navigation.NavMeshBuildSettings { CellSize = 0.5f, AgentRadius = 0.5f, AgentHeight = 1.8f, MaxSlopeDegrees = 40f, MaxStepHeight = 0.45f };
+            new Engine.Navigation.NavMeshBuildSettings
+            {
+                CellSize = 0.5f, AgentRadius = 0.5f, AgentHeight = 1.8f, MaxSlopeDegrees = 40f, MaxStepHeight = 0.45f,
+                // geometry above the plateau's top is left out, so roofs, wall tops and towers offer no floor
+                Bounds = new Engine.Navigation.NavBounds(new Vector3(-GroundSize / 2 - 4, -1f, -GroundSize / 2 - 4), new Vector3(GroundSize / 2 + 4, NavCeiling, GroundSize / 2 + 4)),
+            };
         BuildLevel();
         Walker = WalkerModel.Build(WalkerLoop);
         BuildPlayer(PlayerStart);
@@ -75,7 +93,8 @@ public static partial class Play
     static void BuildLevel()
     {
         var level = new SceneObject("Level");
-        Block(level, "Ground", new Vector3(0, -0.5f, 0), new Vector3(GroundSize, 1f, GroundSize), ArenaLook.Grass);
+        var ground = Block(level, "Ground", new Vector3(0, -0.5f, 0), new Vector3(GroundSize, 1f, GroundSize), ArenaLook.Grass);
+        ground.GetComponent<MeshRenderer>()!.Mesh = ArenaLook.LawnTop(GroundSize, Paths, LevelSeed);
         float h = GroundSize / 2f;
         Block(level, "Wall N", new Vector3(0, WallHeight / 2, h), new Vector3(GroundSize + WallThickness * 2, WallHeight, WallThickness), ArenaLook.Wall);
         Block(level, "Wall S", new Vector3(0, WallHeight / 2, -h), new Vector3(GroundSize + WallThickness * 2, WallHeight, WallThickness), ArenaLook.Wall);
