@@ -23,7 +23,7 @@ public static class ArenaLook
 
     static readonly Color Lawn = new(0.60f, 0.81f, 0.54f), LawnDry = new(0.70f, 0.80f, 0.50f), LawnDeep = new(0.50f, 0.74f, 0.50f);
     static readonly Color Dirt = new(0.92f, 0.74f, 0.56f);
-    const float LawnCell = 3.5f, PathHalfWidth = 1.9f, PathEdge = 1.3f, PatchScale = 34f;
+    const float LawnCell = 3.5f, PathHalfWidth = 1.2f, PathEdge = 1.1f, PatchScale = 34f;
 
     /// <summary>
     /// The top of a ground box of <paramref name="size"/> units as a grid in the box's own unit frame (top face at
@@ -92,5 +92,73 @@ public static class ArenaLook
                 best = MathF.Min(best, Vector2.Distance(p, a + ab * s));
             }
         return best;
+    }
+
+    /// <summary>Three boulders: faceted, lumpy and flat-bottomed, inside the unit box a rock block scales.</summary>
+    public static readonly Mesh[] Boulders = { Boulder(31), Boulder(32), Boulder(33) };
+
+    static Mesh Boulder(int seed)
+    {
+        var rng = new RandomSource(seed);
+        // an icosahedron split once: 42 corners, 80 faces, each corner pushed in or out a little
+        float p = (1f + MathF.Sqrt(5f)) / 2f;
+        var corners = new List<Vector3>
+        {
+            new(-1, p, 0), new(1, p, 0), new(-1, -p, 0), new(1, -p, 0), new(0, -1, p), new(0, 1, p),
+            new(0, -1, -p), new(0, 1, -p), new(p, 0, -1), new(p, 0, 1), new(-p, 0, -1), new(-p, 0, 1),
+        };
+        for (int i = 0; i < corners.Count; i++) corners[i] = Vector3.Normalize(corners[i]);
+        int[] faces =
+        {
+            0, 11, 5, 0, 5, 1, 0, 1, 7, 0, 7, 10, 0, 10, 11, 1, 5, 9, 5, 11, 4, 11, 10, 2, 10, 7, 6, 7, 1, 8,
+            3, 9, 4, 3, 4, 2, 3, 2, 6, 3, 6, 8, 3, 8, 9, 4, 9, 5, 2, 4, 11, 6, 2, 10, 8, 6, 7, 9, 8, 1,
+        };
+        var mid = new Dictionary<(int, int), int>();
+        int Mid(int a, int b)
+        {
+            var key = a < b ? (a, b) : (b, a);
+            if (!mid.TryGetValue(key, out int m))
+            {
+                corners.Add(Vector3.Normalize(corners[a] + corners[b]));
+                mid[key] = m = corners.Count - 1;
+            }
+            return m;
+        }
+        var split = new List<int>();
+        for (int i = 0; i < faces.Length; i += 3)
+        {
+            int a = faces[i], b = faces[i + 1], c = faces[i + 2];
+            int ab = Mid(a, b), bc = Mid(b, c), ca = Mid(c, a);
+            split.AddRange(new[] { a, ab, ca, b, bc, ab, c, ca, bc, ab, bc, ca });
+        }
+        var lumpy = new Vector3[corners.Count];
+        for (int i = 0; i < corners.Count; i++)
+        {
+            var v = corners[i] * rng.Range(0.78f, 1.0f);
+            if (v.Y < -0.35f) v.Y = -0.35f - (v.Y + 0.35f) * 0.2f; // a flattish underside to sit on
+            lumpy[i] = v;
+        }
+        var (min, max) = (new Vector3(float.MaxValue), new Vector3(float.MinValue));
+        foreach (var v in lumpy) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
+        var size = max - min;
+        var centre = (min + max) / 2f;
+        // one vertex per face corner so each facet is flat-shaded: rock, not a smooth blob
+        var pos = new Vector3[split.Count];
+        var nrm = new Vector3[split.Count];
+        var idx = new int[split.Count];
+        for (int i = 0; i < split.Count; i += 3)
+        {
+            var a = (lumpy[split[i]] - centre) / size;
+            var b = (lumpy[split[i + 1]] - centre) / size;
+            var c = (lumpy[split[i + 2]] - centre) / size;
+            var n = Vector3.Cross(b - a, c - a);
+            // the icosahedron's table winds its faces inward in our convention; turn each one out
+            if (Vector3.Dot(n, a + b + c) < 0f) { (b, c) = (c, b); n = -n; }
+            n = Vector3.Normalize(n);
+            pos[i] = a; pos[i + 1] = b; pos[i + 2] = c;
+            nrm[i] = nrm[i + 1] = nrm[i + 2] = n;
+            idx[i] = i; idx[i + 1] = i + 1; idx[i + 2] = i + 2;
+        }
+        return new Mesh($"boulder {seed}", pos, idx, nrm);
     }
 }

@@ -17,6 +17,61 @@ public static class Landmarks
     static readonly Material Slate = new("slate roof", new Color(0.28f, 0.32f, 0.40f));
     static readonly Material Lamp = new("beacon lamp", new Color(1f, 0.9f, 0.5f)) { Emission = new Color(0.6f, 0.5f, 0.2f) };
 
+    static readonly Material Glass = new("window", new Color(0.24f, 0.32f, 0.42f)) { Emission = new Color(0.03f, 0.04f, 0.06f) };
+    static readonly Material Frame = new("window frame", new Color(0.90f, 0.88f, 0.82f));
+    /// <summary>Roof colours the houses take in turn, so neighbours differ.</summary>
+    public static readonly Material[] Roofs =
+    {
+        ArenaLook.Roof, new("roof slate", new Color(0.30f, 0.36f, 0.46f)), new("roof green", new Color(0.30f, 0.46f, 0.32f)), new("roof ochre", new Color(0.72f, 0.52f, 0.24f)),
+    };
+    const float WindowWidth = 1.3f, WindowHeight = 1.1f, WindowSpacing = 3.6f, FloorHeight = 3.2f;
+
+    /// <summary>
+    /// Windows on every side of a house (centre x, z, size w x d x h, turned by yaw degrees): a frame and a dark
+    /// pane per window, a row per floor, clear of the door on the south side. Drawn only: the wall is the collider.
+    /// </summary>
+    public static void DressHouse(Transform level, float x, float z, float w, float d, float h, float yaw, float doorHalfWidth)
+    {
+        var rot = MathUtil.Euler(0, yaw, 0);
+        var centre = new Vector3(x, 0, z);
+        int floors = Math.Max(1, (int)((h - 0.6f) / FloorHeight));
+        for (int side = 0; side < 4; side++)
+        {
+            // sides in order +z, -z, +x, -x: each has its outward normal and its length along the wall
+            var normal = side switch { 0 => Vector3.UnitZ, 1 => -Vector3.UnitZ, 2 => Vector3.UnitX, _ => -Vector3.UnitX };
+            var along = side < 2 ? Vector3.UnitX : Vector3.UnitZ;
+            float length = side < 2 ? w : d, depth = side < 2 ? d : w;
+            int count = Math.Max(1, (int)((length - 1.5f) / WindowSpacing));
+            for (int f = 0; f < floors; f++)
+            {
+                float y = 1.9f + f * FloorHeight;
+                if (y + WindowHeight / 2 > h - 0.4f) break;
+                for (int i = 0; i < count; i++)
+                {
+                    float t = (i + 0.5f) / count - 0.5f;
+                    float offset = t * (length - 1.5f);
+                    // the south side's door stands at its middle, ground floor
+                    if (side == 1 && f == 0 && MathF.Abs(offset) < doorHalfWidth + WindowWidth * 0.6f) continue;
+                    var local = normal * (depth / 2f) + along * offset + new Vector3(0, y, 0);
+                    var at = centre + Vector3.Transform(local, rot);
+                    var facing = rot * MathUtil.LookRotation(normal);
+                    Decor(level, "Window Frame", at + Vector3.Transform(normal * 0.04f, rot), new Vector3(WindowWidth + 0.24f, WindowHeight + 0.24f, 0.08f), Frame, facing);
+                    Decor(level, "Window", at + Vector3.Transform(normal * 0.09f, rot), new Vector3(WindowWidth, WindowHeight, 0.04f), Glass, facing);
+                }
+            }
+        }
+    }
+
+    static void Decor(Transform level, string name, Vector3 centre, Vector3 size, Material m, Quaternion rotation)
+    {
+        var o = new SceneObject(name);
+        o.Transform.SetParent(level, worldPositionStays: false);
+        o.Transform.Position = centre;
+        o.Transform.Rotation = rotation;
+        o.Transform.LocalScale = size;
+        MeshRenderer.Attach(o, Mesh.Box, m, isStatic: true);
+    }
+
     /// <summary>Builds the landmarks under <paramref name="level"/>; <paramref name="plateauTop"/> is the north-east plateau's top centre.</summary>
     public static void Build(Transform level, Vector3 plateauTop)
     {

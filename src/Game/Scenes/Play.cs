@@ -111,8 +111,9 @@ public static partial class Play
             var p = FreeSpot(rng, 14f);
             float s = rng.Range(1.2f, 3.5f);
             var size = new Vector3(s * rng.Range(0.8f, 1.6f), s * rng.Range(0.5f, 1.0f), s * rng.Range(0.8f, 1.5f));
-            Block(level, "Rock", new Vector3(p.X, size.Y * 0.35f, p.Z), size, ArenaLook.Rock,
+            var rock = Block(level, "Rock", new Vector3(p.X, size.Y * 0.35f, p.Z), size, ArenaLook.Rock,
                 MathUtil.Euler(rng.Range(-12f, 12f), rng.Range(0f, 360f), rng.Range(-12f, 12f)));
+            rock.GetComponent<MeshRenderer>()!.Mesh = ArenaLook.Boulders[i % ArenaLook.Boulders.Length];
         }
         for (int c = 0; c < CrateClusters; c++)
         {
@@ -171,9 +172,11 @@ public static partial class Play
         var rot = MathUtil.Euler(0, yaw, 0);
         var body = Block(level, "House", new Vector3(x, h / 2, z), new Vector3(w, h, d), (int)(x + z) % 2 == 0 ? ArenaLook.Brick : ArenaLook.Plaster, rot);
         // a flat roof with a rim, and a door-like dark panel so houses read as buildings from afar
-        Block(level, "Roof", new Vector3(x, h + 0.25f, z), new Vector3(w + 0.8f, 0.5f, d + 0.8f), ArenaLook.Roof, rot);
+        var roof = Landmarks.Roofs[Math.Abs((int)(x * 7 + z * 3)) % Landmarks.Roofs.Length];
+        Block(level, "Roof", new Vector3(x, h + 0.25f, z), new Vector3(w + 0.8f, 0.5f, d + 0.8f), roof, rot);
         var door = Vector3.Transform(new Vector3(0, 0, -d / 2 - 0.05f), rot);
         Block(level, "Door", new Vector3(x, 1.2f, z) + door, new Vector3(1.6f, 2.4f, 0.2f), ArenaLook.Metal, rot);
+        Landmarks.DressHouse(level.Transform, x, z, w, d, h, yaw, doorHalfWidth: 0.8f);
         _ = body;
     }
 
