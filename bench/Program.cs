@@ -15,6 +15,7 @@ public static class Program
         ["ui"] = Ui.UiBench.Run,
         ["arena"] = Arena.ArenaBench.Run,
         ["sandbox"] = Sandbox.SandboxBench.Run,
+        ["sound"] = Sound.SoundBench.Run,
     };
 
     public static int Main(string[] args)

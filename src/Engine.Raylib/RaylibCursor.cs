@@ -17,6 +17,7 @@ sealed class RaylibCursor : IInputSource
     readonly IInputSource? _inner;
     bool _locked, _hidden, _wasFocused;
     int _settle = SettleFrames;
+    Vector2 _lockedAt;
 
     public RaylibCursor(IInputSource? inner) => _inner = inner;
 
@@ -27,8 +28,17 @@ sealed class RaylibCursor : IInputSource
     {
         if (want.IsLocked != _locked)
         {
-            if (want.IsLocked) DisableCursor();
-            else EnableCursor();
+            if (want.IsLocked)
+            {
+                _lockedAt = GetMousePosition();
+                DisableCursor();
+            }
+            else
+            {
+                EnableCursor();
+                // the pointer comes back where it was locked (a right-button look), not in the middle of the window
+                SetMousePosition((int)_lockedAt.X, (int)_lockedAt.Y);
+            }
             _locked = want.IsLocked;
             _hidden = _locked;
             _settle = SettleFrames;

@@ -30,6 +30,16 @@ sealed class StatsOverlay
         _since += frameSeconds;
     }
 
+    /// <summary>Top of the box as a share of the window height: under the top-right buttons, above the fire button.</summary>
+    public const float TopShare = 0.3f;
+
+    /// <summary>
+    /// The box (x, y, width, height) at the right edge, a little over a quarter down: the one place the arena's
+    /// interface leaves empty at every window size (health and kills top left, gun top centre, settings and vote top
+    /// right, the action buttons low right, the joystick low left).
+    /// </summary>
+    public static Vector4 Place(Vector2 screen, Vector2 size) => new(screen.X - 6f - size.X, MathF.Round(screen.Y * TopShare), size.X, size.Y);
+
     public void Draw(UiPainter painter, Runtime rt, int drawCalls, int staticBatches)
     {
         if (_since >= RefreshSeconds || _text.Length == 0)
@@ -44,9 +54,10 @@ sealed class StatsOverlay
             _count = 0;
         }
         var size = _fonts.Measure(_text, FontSize);
+        var box = Place(rt.Input.ScreenSize, size + new Vector2(Padding * 2));
         _list.Clear();
-        _list.AddRect(new Vector4(6, 6, size.X + Padding * 2, size.Y + Padding * 2), new Color(0f, 0f, 0f, 0.65f), cornerRadius: 6f);
-        _list.AddText(new Vector4(6 + Padding, 6 + Padding, size.X + 1, size.Y), _text, FontSize, Color.White, TextAnchor.UpperLeft, wrap: false);
+        _list.AddRect(box, new Color(0f, 0f, 0f, 0.65f), cornerRadius: 6f);
+        _list.AddText(new Vector4(box.X + Padding, box.Y + Padding, size.X + 1, size.Y), _text, FontSize, Color.White, TextAnchor.UpperLeft, wrap: false);
         painter.Draw(_list.Commands);
     }
 }

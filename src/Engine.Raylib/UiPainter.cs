@@ -81,7 +81,7 @@ sealed class UiPainter
         var colour = Conversions.ToRl(c.Color);
         RlTexture tex = c.Texture != null ? _gpu.Get(c.Texture) : GpuResources.WhiteTexture;
         Use(tex.Id);
-        if (c.Fill == FillMethod.Radial360 && c.FillAmount < 1f) DrawRadial(rect, c.FillAmount, c.FillReversed, tex, colour);
+        if (c.Fill == FillMethod.Radial360 && c.FillAmount < 1f) DrawRadial(rect, c.FillAmount, c.FillReversed, c.CornerRadius, tex, colour);
         else
         {
             var (r, uv) = RenderMath.LinearFill(rect, c.Fill, c.FillAmount, c.FillReversed); // whole rect unless linear
@@ -97,10 +97,13 @@ sealed class UiPainter
         if (rotated) Rlgl.PopMatrix();
     }
 
-    static void DrawRadial(Vector4 rect, float amount, bool reversed, RlTexture tex, RlColor colour)
+    static void DrawRadial(Vector4 rect, float amount, bool reversed, float cornerRadius, RlTexture tex, RlColor colour)
     {
-        Span<Vector2> pts = stackalloc Vector2[RenderMath.RadialFillMaxPoints];
-        int n = RenderMath.RadialFill(rect, amount, reversed, pts);
+        // a rounded shape (the round fire button while it reloads) keeps its outline
+        Span<Vector2> pts = stackalloc Vector2[Engine.UI.RoundedRadialFill.MaxPoints];
+        int n = cornerRadius > 0.5f
+            ? Engine.UI.RoundedRadialFill.Build(rect, cornerRadius, amount, reversed, pts)
+            : RenderMath.RadialFill(rect, amount, reversed, pts);
         if (n < 3) return;
         // raylib batches textured shapes as quads (a triangle mode would lose the texture on a mode switch),
         // so each fan triangle goes out as a quad with its last corner repeated

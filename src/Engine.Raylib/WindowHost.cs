@@ -10,11 +10,22 @@ namespace Engine.Raylib;
 /// </summary>
 public sealed class WindowHost : IHost
 {
+    /// <summary>The smallest window the interface is laid out for without overlaps.</summary>
+    public const int MinWidth = 800, MinHeight = 450;
+
     /// <summary>Whether a window can be opened here (an X display is reachable); opening one without it kills the process.</summary>
     public static bool CanOpenDisplay() => DisplayProbe.CanOpenDisplay();
 
     /// <summary>Draw calls of the last rendered frame (our mesh draws plus batched flushes).</summary>
     public int LastDrawCalls { get; private set; }
+
+    string? _requestedShot;
+
+    /// <summary>Where the F3 statistics box of that size sits in a window of that size: x, y, width, height.</summary>
+    public static Vector4 StatsBox(Vector2 screen, Vector2 size) => StatsOverlay.Place(screen, size);
+
+    /// <summary>Writes the next drawn frame as a PNG (scripted window runs take pictures mid-run with it).</summary>
+    public void RequestScreenshot(string path) => _requestedShot = path;
 
     /// <summary>Frames rendered by the last <see cref="Run"/>.</summary>
     public long FramesRendered { get; private set; }
@@ -38,12 +49,16 @@ public sealed class WindowHost : IHost
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        // the window holds its own connection now: the probe's may go without the server resetting
+        DisplayProbe.Release();
         if (!IsWindowReady())
         {
             Log.Error("The window could not be opened.");
             return 2;
         }
         SetExitKey(KeyboardKey.Null); // Esc belongs to the game
+        SetWindowMinSize(MinWidth, MinHeight);
+        FitToMonitor();
         // a fixed step is for reproducible runs: no frame cap, as fast as the machine goes
         SetTargetFPS(options.FixedDeltaTime is null ? 60 : 0);
 
@@ -57,7 +72,9 @@ public sealed class WindowHost : IHost
         var overlay = new StatsOverlay(fonts);
         var audio = RaylibAudio.TryOpen();
         Action<string> onLoaded = _ => scene.OnSceneLoaded();
-        runtime.InputSource = new RaylibInput();
+        // presses over the game count while the pointer is inside the window or locked to it
+        var input = new RaylibInput(() => _cursor?.IsLocked == true);
+        runtime.InputSource = input;
         runtime.TextMeasurer = fonts;
         if (audio != null) runtime.Audio = audio;
         runtime.Scenes.Loaded += onLoaded;
@@ -73,6 +90,7 @@ public sealed class WindowHost : IHost
             runtime.Shutdown();
             runtime.Scenes.Loaded -= onLoaded;
             runtime.InputSource = oldInput;
+            input.Dispose();
             runtime.TextMeasurer = oldMeasurer;
             runtime.Audio = oldAudio;
             audio?.Dispose();
@@ -93,13 +111,13 @@ public sealed class WindowHost : IHost
         long frames = 0;
         while (!WindowShouldClose())
         {
-            if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
-            if (IsKeyPressed(KeyboardKey.F3)) overlay.Visible = !overlay.Visible;
-            if (IsKeyPressed(KeyboardKey.F4)) runtime.WorldDraw.DebugView = !runtime.WorldDraw.DebugView;
-
             double t0 = clock.Elapsed.TotalSeconds;
             options.BeforeFrame?.Invoke(runtime);
             runtime.Frame(dt);
+            // the window's own keys read the frame's edges, so a tap shorter than a frame counts here too
+            if (runtime.Input.GetKeyDown(Key.F11)) ToggleBorderlessWindowed();
+            if (runtime.Input.GetKeyDown(Key.F3)) overlay.Visible = !overlay.Visible;
+            if (runtime.Input.GetKeyDown(Key.F4)) runtime.WorldDraw.DebugView = !runtime.WorldDraw.DebugView;
             audio?.Update();
             frames++;
             _cursor?.Apply(runtime.Cursor);
@@ -118,6 +136,11 @@ public sealed class WindowHost : IHost
             LastDrawCalls = stats.Calls;
             if (overlay.Visible) overlay.Draw(ui, runtime, LastDrawCalls, scene.StaticBatchCount);
             if (lastFrame && !string.IsNullOrEmpty(options.ScreenshotPath)) Capture(options.ScreenshotPath);
+            if (_requestedShot != null)
+            {
+                Capture(_requestedShot);
+                _requestedShot = null;
+            }
             double t2 = clock.Elapsed.TotalSeconds;
             EndDrawing();
 
@@ -130,6 +153,18 @@ public sealed class WindowHost : IHost
         }
         FramesRendered = frames;
         AverageFrameSeconds = frames > 1 ? (last - firstFrameEnd) / (frames - 1) : 0;
+    }
+
+    /// <summary>A window bigger than the screen it opens on is shrunk to the screen (never below the minimum).</summary>
+    static void FitToMonitor()
+    {
+        int m = GetCurrentMonitor();
+        int mw = GetMonitorWidth(m), mh = GetMonitorHeight(m);
+        if (mw <= 0 || mh <= 0) return;
+        int w = GetScreenWidth(), h = GetScreenHeight();
+        if (w <= mw && h <= mh) return;
+        SetWindowSize(Math.Max(MinWidth, Math.Min(w, mw)), Math.Max(MinHeight, Math.Min(h, mh)));
+        SetWindowPosition(0, 0);
     }
 
     static void Capture(string path)

@@ -18,6 +18,10 @@ public interface IAudioBackend
     bool IsPlaying(int voice);
     /// <summary>Moves a playing voice to a time in seconds; backends that cannot seek ignore it.</summary>
     void Seek(int voice, float seconds) { }
+    /// <summary>Fades a voice to silence over a few milliseconds and stops it (a cut would click); plain <see cref="Stop"/> by default.</summary>
+    void FadeOut(int voice, float seconds) => Stop(voice);
+    /// <summary>Time passes (the engine's unscaled frame time, once a frame); a device with its own clock ignores it.</summary>
+    void Advance(float seconds) { }
 }
 
 /// <summary>No device: nothing plays, nothing fails.</summary>

@@ -9,6 +9,11 @@ public enum CanvasScaleMode
     ConstantPixelSize,
     /// <summary>Units are pixels of the reference resolution, scaled to the window (see <see cref="Canvas.ComputeScale"/>).</summary>
     ScaleWithScreenSize,
+    /// <summary>
+    /// Units are pixels of the reference resolution scaled by the smaller of the width and height ratios: the whole
+    /// reference layout always fits, and a window of another shape only adds room at the sides or top and bottom.
+    /// </summary>
+    Expand,
 }
 
 /// <summary>
@@ -46,9 +51,19 @@ public sealed class Canvas : Component
     /// <summary>True when the canvas is drawn and takes pointers this frame.</summary>
     public bool IsVisible => Enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
 
-    internal float ScaleFor(Vector2 screen) => ScaleMode == CanvasScaleMode.ConstantPixelSize
-        ? ConstantScale
-        : ComputeScale(screen, ReferenceResolution, MatchWidthOrHeight);
+    internal float ScaleFor(Vector2 screen) => ScaleMode switch
+    {
+        CanvasScaleMode.ConstantPixelSize => ConstantScale,
+        CanvasScaleMode.Expand => ExpandScale(screen, ReferenceResolution),
+        _ => ComputeScale(screen, ReferenceResolution, MatchWidthOrHeight),
+    };
+
+    /// <summary>Pixels per unit that fit the whole reference size into the screen.</summary>
+    public static float ExpandScale(Vector2 screen, Vector2 reference)
+    {
+        if (reference.X <= 0f || reference.Y <= 0f || screen.X <= 0f || screen.Y <= 0f) return 1f;
+        return MathF.Min(screen.X / reference.X, screen.Y / reference.Y);
+    }
 
     /// <summary>
     /// Pixels per unit when scaling with the window: the width ratio and the height ratio blended in log space by

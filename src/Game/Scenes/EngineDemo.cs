@@ -70,8 +70,9 @@ public static class EngineDemo
         caption.Bold = true;
         var panel = UiFactory.CreateImage("Hint", canvas.Transform, new Color(0, 0, 0, 0.45f), UiFactory.Bottom, new Vector2(0, -30), new Vector2(1100, 64));
         panel.CornerRadius = 20;
-        UiFactory.CreateText("HintText", panel.Transform, "F3 frame statistics  ·  F4 debug shapes  ·  F11 full screen", 30,
+        UiFactory.CreateText("HintText", panel.Transform, "Esc quit  ·  F3 frame statistics  ·  F4 debug shapes  ·  F11 full screen", 30,
             new Color(0.9f, 0.92f, 1f), UiFactory.Center, Vector2.Zero, new Vector2(1100, 64));
+        canvas.SceneObject.AddComponent<DemoEscape>();
 
         var glass = new SceneObject("Glass");
         glass.Transform.Position = new Vector3(0f, 1.5f, 8f);
@@ -81,6 +82,15 @@ public static class EngineDemo
 }
 
 /// <summary>Turns its object at a steady rate.</summary>
+/// <summary>Esc leaves a demo scene: the demos open straight from the command line and have no menu of their own.</summary>
+public sealed class DemoEscape : Behaviour
+{
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Escape)) SceneObject.Runtime.Quit();
+    }
+}
+
 public sealed class Spin : Behaviour
 {
     public Vector3 DegreesPerSecond;

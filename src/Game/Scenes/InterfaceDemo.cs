@@ -146,8 +146,9 @@ public static class InterfaceDemo
         var knobButton = knob.SceneObject.AddComponent<Button>();
         knobButton.PressedColor = Accent;
 
-        UiFactory.CreateText("Hint", root, "Keys 1–5 play sounds · drag the slider and the knob · click the buttons", 28f,
+        UiFactory.CreateText("Hint", root, "Keys 1–5 play sounds · drag the slider and the knob · click the buttons · Esc quit", 28f,
             new Color(0.85f, 0.88f, 0.92f), UiFactory.Bottom, new Vector2(0f, -30f), new Vector2(1600f, 50f));
+        canvas.SceneObject.AddComponent<DemoEscape>();
         return ui;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Navigation;
+using Engine.UI;
 using Game.Content;
 
 namespace Game.Scenes;
@@ -105,6 +106,15 @@ public static class PhysicsDemo
             MeshRenderer.Attach(agent, Mesh.Capsule, AgentLook);
             DemoAgents.Attach(agent, target.Transform);
         }
+
+        var canvas = UiFactory.CreateCanvas("Caption");
+        UiFactory.CreateText("Title", canvas.Transform, "Physics demo: a stack that blows up, a hinged door, walkers and chasers on the navigation mesh",
+            34, Color.White, UiFactory.Top, new Vector2(0, 30), new Vector2(1700, 64)).Bold = true;
+        var panel = UiFactory.CreateImage("Hint", canvas.Transform, new Color(0, 0, 0, 0.45f), UiFactory.Bottom, new Vector2(0, -30), new Vector2(1100, 64));
+        panel.CornerRadius = 20;
+        UiFactory.CreateText("HintText", panel.Transform, "Esc quit  ·  F3 frame statistics  ·  F4 debug shapes  ·  F11 full screen", 30,
+            new Color(0.9f, 0.92f, 1f), UiFactory.Center, Vector2.Zero, new Vector2(1100, 64));
+        canvas.SceneObject.AddComponent<DemoEscape>();
     }
 
     static SceneObject Static(string name, Vector3 centre, Vector3 size, Material material, Quaternion? rotation = null)

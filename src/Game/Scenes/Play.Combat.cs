@@ -28,6 +28,8 @@ public static partial class Play
     /// </summary>
     const float FirstPlaceDistance = 92f, FirstPlaceInsideWalls = 118f;
     const float DaridorRadius = 0.7f;
+    /// <summary>They reach their running speed almost at once and halt half a unit short of where they head.</summary>
+    const float DaridorAcceleration = 20f, DaridorStoppingDistance = 0.5f;
     static readonly Vector3 GunInHands = new(0.09f, -0.2f, 0.46f);
     const float GunScale = 0.7f;
     // slow enough for the streak to be seen for a few tenths of a second; the damage is the aim ray's
@@ -46,25 +48,37 @@ public static partial class Play
         public SceneObject EnemyTemplate = null!;
     }
 
-    /// <summary>How many daridors the next build of the arena holds (the benchmark builds more).</summary>
-    internal static int DaridorsToBuild = DaridorCount;
+    /// <summary>How many daridors the next build of the arena on this thread's engine holds (the benchmark builds more).</summary>
+    internal static int DaridorsToBuild
+    {
+        get => Built.Current.DaridorsToBuild;
+        set => Built.Current.DaridorsToBuild = value;
+    }
 
-    /// <summary>The combat parts of the last arena built.</summary>
-    public static CombatRefs? Combat { get; private set; }
+    /// <summary>The combat parts of the last arena built by the engine running on this thread.</summary>
+    public static CombatRefs? Combat => Runtime.HasCurrent ? Built.Current.Combat : null;
 
-    static void BuildCombat(Character character)
+    // what the last build left for tests and the benchmark, per running engine so engines can run side by side
+    sealed class Built : IEngineSystem
+    {
+        public int DaridorsToBuild = DaridorCount;
+        public CombatRefs? Combat;
+        public WalkerModel.Parts? Walker;
+        public static Built Current => Runtime.Current.GetSystem<Built>();
+    }
+
+    static void BuildCombat(PlayerParts player)
     {
         int daridors = DaridorsToBuild;
         var refs = new CombatRefs();
-        var camera = SceneObject.Find("Main Camera")!;
-        var rig = camera.Transform.Find("Hands/Rig")!;
+        var (character, camera, rig, audio) = player;
         var ui = character._userInterface!;
         var hud = SceneObject.Find("HUD")!.Transform;
-        var audio = SceneObject.Find("Audio")!.GetComponent<AudioController>()!;
 
         var weaponObject = new SceneObject("Weapon");
         var weapon = weaponObject.AddComponent<Weapon>();
         character._weapon = weapon;
+        ui._weapon = weapon;
         weapon._audioController = audio;
         weapon._userInterface = ui;
         weapon._raycastTarget = camera;
@@ -141,7 +155,7 @@ public static partial class Play
         }
         character.EnemiesAtScene = enemies;
         refs.Enemies = enemies;
-        Combat = refs;
+        Built.Current.Combat = refs;
     }
 
     /// <summary>The first place of daridor <paramref name="i"/> of <paramref name="n"/>: on a ring around the player's start, inside the walls.</summary>
@@ -247,10 +261,12 @@ public static partial class Play
         flight.Loop = true;
         flight.PlayOnAwake = true;
         flight.Volume = 0.5f;
+        CombatSounds.InWorld(flight);
         var blastObject = new SceneObject("Blast");
         blastObject.Transform.SetParent(r.Transform, worldPositionStays: false);
         var blast = blastObject.AddComponent<AudioSource>();
         blast.Clip = SoundBank.Explosion;
+        CombatSounds.InWorld(blast);
         var rocket = r.AddComponent<RocketProjectile>();
         rocket.speed = RocketThrust;
         rocket.explosion = explosion;
@@ -321,12 +337,11 @@ public static partial class Play
         col.Center = new Vector3(0, CombatLook.DaridorColliderSize.Y / 2f, 0);
         var agent = t.AddComponent<NavMeshAgent>();
         agent.Radius = DaridorRadius;
-        agent.Acceleration = 20f;
-        agent.StoppingDistance = 0.5f;
+        agent.Acceleration = DaridorAcceleration;
+        agent.StoppingDistance = DaridorStoppingDistance;
         var src = t.AddComponent<AudioSource>();
         src.Clip = CombatSounds.DaridorShot;
-        src.SpatialBlend = 1f;
-        src.MaxDistance = 80f;
+        CombatSounds.InWorld(src);
         src.Volume = 0.6f;
 
         var e = t.AddComponent<Enemy>();
@@ -360,17 +375,14 @@ public static partial class Play
         // the plain dot gives way to the crosshair that turns red on a daridor
         SceneObject.Find("Crosshair")?.SetActive(false);
         // a dark outline under the cross keeps it readable on the bright sky and on pale walls
-        var edges = new List<SceneObject>();
+        var edgeBox = CreateImage("AimOutline", hud, Color.Clear, Center, new Vector2(0, -4), new Vector2(120, 120));
+        edgeBox.RaycastTarget = false;
         foreach (var o in new[] { new Vector2(-3, 0), new Vector2(3, 0), new Vector2(0, -3), new Vector2(0, 3) })
-        {
-            var edge = CreateText("AimOutline", hud, "+", 84, new Color(0.05f, 0.05f, 0.08f, 0.75f), Center, new Vector2(0, -4) + o, new Vector2(120, 120));
-            edge.Bold = true;
-            edges.Add(edge.SceneObject);
-        }
+            CreateText("Edge", edgeBox.Transform, "+", 84, new Color(0.05f, 0.05f, 0.08f, 0.75f), Center, o, new Vector2(120, 120)).Bold = true;
         var cross = CreateText("AimText", hud, "+", 84, Color.White, Center, new Vector2(0, -4), new Vector2(120, 120));
         var outline = hud.SceneObject.AddComponent<CrosshairOutline>();
         outline.Cross = cross.SceneObject;
-        outline.Edges = edges.ToArray();
+        outline.Edges = new[] { edgeBox.SceneObject };
         cross.Bold = true;
         weapon._aimText = cross;
 
@@ -443,23 +455,17 @@ public static partial class Play
         ui._enemyHpSlider = enemyBar;
         ui._enemyHpSliderText = enemyText;
 
-        // kills, and the dead panel with its count-down, where the interface has none yet
-        if (ui.CountOfKills == null)
-        {
-            var kills = CreateImage("Kills", hud, RaceBarColor, TopLeft, new Vector2(30, 135), new Vector2(240, 70));
-            kills.CornerRadius = 16;
-            CreateText("KillsLabel", kills.Transform, "KILLS", 30, new Color(0.85f, 0.88f, 0.95f), Left, new Vector2(18, 0), new Vector2(110, 60), TextAnchor.MiddleLeft);
-            ui.CountOfKills = CreateText("CountOfKills", kills.Transform, "0", 44, Color.White, Right, new Vector2(-18, 0), new Vector2(110, 60), TextAnchor.MiddleRight);
-        }
-        if (ui.DeadPanel == null)
-        {
-            var deadPanel = CreateImage("DeadPanel", hud, new Color(0.35f, 0.02f, 0.02f, 0.55f), Center, Vector2.Zero, Vector2.Zero);
-            deadPanel.Rect.Stretch();
-            CreateText("DeadTitle", deadPanel.Transform, "YOU DIED", 110, Color.White, Center, new Vector2(0, -90), new Vector2(900, 140)).Bold = true;
-            ui.RespawnText = CreateText("RespawnText", deadPanel.Transform, "5", 90, Color.White, Center, new Vector2(0, 60), new Vector2(300, 120));
-            deadPanel.SceneObject.SetActive(false);
-            ui.DeadPanel = deadPanel.SceneObject;
-        }
+        // kills, and the dead panel with its count-down
+        var kills = CreateImage("Kills", hud, RaceBarColor, TopLeft, new Vector2(30, 135), new Vector2(240, 70));
+        kills.CornerRadius = 16;
+        CreateText("KillsLabel", kills.Transform, "KILLS", 30, new Color(0.85f, 0.88f, 0.95f), Left, new Vector2(18, 0), new Vector2(110, 60), TextAnchor.MiddleLeft);
+        ui.CountOfKills = CreateText("CountOfKills", kills.Transform, "0", 44, Color.White, Right, new Vector2(-18, 0), new Vector2(110, 60), TextAnchor.MiddleRight);
+        var deadPanel = CreateImage("DeadPanel", hud, new Color(0.35f, 0.02f, 0.02f, 0.55f), Center, Vector2.Zero, Vector2.Zero);
+        deadPanel.Rect.Stretch();
+        CreateText("DeadTitle", deadPanel.Transform, "YOU DIED", 110, Color.White, Center, new Vector2(0, -90), new Vector2(900, 140)).Bold = true;
+        ui.RespawnText = CreateText("RespawnText", deadPanel.Transform, "5", 90, Color.White, Center, new Vector2(0, 60), new Vector2(300, 120));
+        deadPanel.SceneObject.SetActive(false);
+        ui.DeadPanel = deadPanel.SceneObject;
     }
 
     static void BuildRaceHud(Transform hud, RacingMode race)

@@ -12,7 +12,8 @@ public static partial class Play
     static readonly Color Accent = new(0.95f, 0.62f, 0.18f);
     static readonly Color Glass = new(1f, 1f, 1f, 0.16f);
     /// <summary>Panels that pause the game cover what is behind them.</summary>
-    static readonly Color ModalPanel = new(0.08f, 0.10f, 0.14f, 0.97f);
+    static readonly Color ModalPanel = new(0.08f, 0.10f, 0.14f, 1f);
+    static readonly Color SliderTrack = new(0.15f, 0.15f, 0.18f);
     const float SensitivityMin = 1f, SensitivityMax = 20f;
     static readonly Vector2 JoystickAreaSize = new(820f, 680f);
     const float JoystickBaseSize = 260f, JoystickKnobSize = 110f;
@@ -20,6 +21,8 @@ public static partial class Play
     static void BuildHud(Character character)
     {
         var canvas = CreateCanvas("HUD");
+        // the whole layout fits any window shape: a narrow window adds room above and below, never overlaps
+        canvas.ScaleMode = CanvasScaleMode.Expand;
         var root = canvas.Transform;
         var uiObject = new SceneObject("UserInterface");
         var ui = uiObject.AddComponent<UserInterface>();
@@ -91,7 +94,20 @@ public static partial class Play
         menu.CornerRadius = 28;
         CreateText("Title", menu.Transform, "Settings", 60, Color.White, Top, new Vector2(0, 40), new Vector2(800, 80));
         CreateText("SensLabel", menu.Transform, "Look sensitivity", 36, new Color(0.85f, 0.88f, 0.95f), Top, new Vector2(0, 170), new Vector2(800, 50));
-        var sens = CreateSlider("SensitivityBar", menu.Transform, Top, new Vector2(0, 250), new Vector2(640, 36), SensitivityMin, SensitivityMax, CameraController.DefaultSensitivity, Accent);
+        // "Sens" divides the motion, so a bigger value is slower: the bar runs from right to left and is lit on the
+        // left of its handle, so that to a player right is faster and the lit part grows with the speed
+        var sens = CreateSlider("SensitivityBar", menu.Transform, Top, new Vector2(0, 250), new Vector2(640, 36), SensitivityMin, SensitivityMax, CameraController.DefaultSensitivity, SliderTrack);
+        sens.Direction = SliderDirection.RightToLeft;
+        if (sens.SceneObject.GetComponent<Image>() is { } track) track.Color = Accent;
+        if (sens.FillRect != null)
+        {
+            // the unlit part reaches under the handle, so its rounded end does not show a sliver of the lit track
+            sens.FillRect.SizeDelta = new Vector2(36, 0);
+            sens.FillRect.AnchoredPosition = new Vector2(-18, 0);
+        }
+        sens.UpdateVisuals();
+        CreateText("SensSlow", menu.Transform, "slow", 28, new Color(0.7f, 0.72f, 0.8f), Top, new Vector2(-400, 250), new Vector2(140, 44), TextAnchor.MiddleRight);
+        CreateText("SensFast", menu.Transform, "fast", 28, new Color(0.7f, 0.72f, 0.8f), Top, new Vector2(400, 250), new Vector2(140, 44), TextAnchor.MiddleLeft);
         var close = CreateButton("CloseButton", menu.Transform, "CLOSE", Bottom, new Vector2(0, -50), new Vector2(300, 100), Accent, 40);
         // graphics: image effects on or off, kept in the settings store
         CreateText("GraphicsLabel", menu.Transform, "Graphics", 34, new Color(0.85f, 0.88f, 0.95f), Top, new Vector2(-160, 500), new Vector2(300, 50), TextAnchor.MiddleRight);
@@ -99,6 +115,13 @@ public static partial class Play
         var gOff = CreateButton("GraphicsOff", menu.Transform, "OFF", Top, new Vector2(260, 500), new Vector2(150, 64), new Color(0.45f, 0.25f, 0.25f), 30);
         gOn.OnClick.Add(() => ui.Graphics(1));
         gOff.OnClick.Add(() => ui.Graphics(0));
+        // the stored choice is the lit one
+        var lit = menu.SceneObject.AddComponent<ChoiceHighlight>();
+        lit.Key = UserInterface.GraphicsKey;
+        lit.OnImage = gOn.SceneObject.GetComponent<Image>();
+        lit.OffImage = gOff.SceneObject.GetComponent<Image>();
+        lit.OnLabel = gOn.Transform.Find("Label")?.SceneObject.GetComponent<Text>();
+        lit.OffLabel = gOff.Transform.Find("Label")?.SceneObject.GetComponent<Text>();
         menu.SceneObject.SetActive(false);
         gear.OnClick.Add(() => menu.SceneObject.SetActive(true));
         gear.OnClick.Add(() => ui.Settings(true));

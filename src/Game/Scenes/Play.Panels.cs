@@ -12,7 +12,9 @@ namespace Game.Scenes;
 // with their buttons, the round clock, the reward buttons of the ads, translated texts and safe-area fitting.
 public static partial class Play
 {
-    static readonly Color PanelDark = new(0.08f, 0.10f, 0.14f, 0.97f);
+    // panels that own the screen are opaque: nothing behind them shows through their text
+    static readonly Color PanelDark = new(0.08f, 0.10f, 0.14f, 1f);
+    static readonly Color DimColor = new(0f, 0f, 0f, 0.6f);
     static readonly Color ButtonBlue = new(0.22f, 0.45f, 0.85f);
     static readonly Color ButtonGrey = new(0.30f, 0.32f, 0.38f);
     static readonly Color Gold = new(1f, 0.85f, 0.3f);
@@ -42,6 +44,7 @@ public static partial class Play
         ("AimButton/Label", "hud.aim"), ("AimOffButton/Label", "hud.unaim"), ("AimSlider/ZoomLabel", "hud.zoom"),
         ("Kills/KillsLabel", "hud.kills"), ("DeadPanel/DeadTitle", "dead.title"), ("NextGunAttention/NewGun", "race.newGun"),
         ("SettingsMenu/GraphicsLabel", "settings.graphics"), ("GraphicsOn/Label", "common.on"), ("GraphicsOff/Label", "common.off"),
+        ("SettingsMenu/SensSlow", "settings.slow"), ("SettingsMenu/SensFast", "settings.fast"),
         ("WinPanel/WinTitle", "win.title"), ("WinPanel/WinText", "win.text"), ("WinPanel/PlayAgain/Label", "common.playAgain"),
     };
 
@@ -59,19 +62,31 @@ public static partial class Play
         var hud = hudCanvas.Transform;
 
         var canvas = CreateCanvas("Panels", sortOrder: 10);
+        canvas.ScaleMode = CanvasScaleMode.Expand;
         var root = FitToSafeArea(canvas).Transform;
         FitToSafeArea(hudCanvas);
 
         var restart = new SceneObject("Restart").AddComponent<Restart>();
         var links = new SceneObject("Links").AddComponent<Links>();
 
-        // the promotion buttons first, so every panel draws over them
+        // the promotion buttons first, so every panel draws over them; then the dim, under every panel
         BuildPromoWalls(root, camera, restart);
+        var stack = new SceneObject("PanelStack").AddComponent<PanelStack>();
+        var dim = CreateImage("Dim", canvas.Transform, DimColor, Center, Vector2.Zero, Vector2.Zero);
+        dim.Rect.Stretch();
+        dim.SceneObject.SetActive(false);
+        dim.Transform.SetParent(root, worldPositionStays: false);
+        stack.Dim = dim.SceneObject;
+        ui._panels = stack;
+        if (ui.SceneObject.GetComponent<DesktopControls>() is { } desk) desk.Panels = stack;
+
         BuildReview(root, character, ads);
         var vote = BuildVote(root, hud, ads, ui);
         BuildSettingsExtras(hud, root, ads, restart, links);
         BuildNotice(root, ads);
         BuildRoundClock(hud);
+        StackPanels(stack, hud, root, ads);
+        BuildLinkNotice(root);
 
         // the reward buttons: the jetpack offer and the vote's three options, each with its count-down text
         var offer = ui.JetpackActiveButton?.GetComponent<Button>();
@@ -100,6 +115,60 @@ public static partial class Play
         var more = new List<Localized>();
         canvas.SceneObject.GetComponentsInChildren(more, includeInactive: true);
         texts.Texts.AddRange(more);
+    }
+
+    /// <summary>
+    /// Puts every pausing panel under the stack (one on screen at a time, over the dim) and the new-gun banner on a
+    /// canvas of its own that yields to them.
+    /// </summary>
+    static void StackPanels(PanelStack stack, Transform hud, Transform root, Ads ads)
+    {
+        void Add(string name, Func<SceneObject, Action?> close)
+        {
+            var t = FindDeep(root, name) ?? FindDeep(hud, name);
+            if (t == null) return;
+            // onto the panels' canvas above the dim (the death and win screens are built on the HUD's)
+            if (t.Parent != root) t.SetParent(root, worldPositionStays: false);
+            stack.Register(t.SceneObject, close(t.SceneObject));
+        }
+        Action Hide(SceneObject o) => () => o.SetActive(false);
+        Add("ReviewPanel", _ => ads.CloseReviewPanel);
+        Add("VotePanel", Hide);
+        Add("SettingsMenu", o => o.Transform.Find("CloseButton")?.SceneObject.GetComponent<Button>() is { } b ? b.Click : Hide(o));
+        Add("LinksScreen", Hide);
+        Add("RestartScreen", Hide);
+        Add("DeadPanel", _ => null);
+        Add("WinPanel", _ => null);
+        if (FindDeep(root, "WinPanel")?.SceneObject.GetComponent<Image>() is { } win) win.Color = win.Color with { A = 1f };
+
+        if (FindDeep(hud, "NextGunAttention") is { } news)
+        {
+            var banner = CreateCanvas("Announcements", sortOrder: 5);
+            banner.ScaleMode = CanvasScaleMode.Expand;
+            news.SetParent(banner.Transform, worldPositionStays: false);
+            stack.RegisterYielding(banner);
+            foreach (var n in new[] { "NewGunName", "NewGunDisplayName" })
+                if (news.Find(n)?.SceneObject.GetComponent<Text>() is { } t) t.SceneObject.AddComponent<LocalizedGunName>().Target = t;
+        }
+        if (FindDeep(hud, "WeaponBar/GunName")?.SceneObject.GetComponent<Text>() is { } gunName)
+            gunName.SceneObject.AddComponent<LocalizedGunName>().Target = gunName;
+    }
+
+    /// <summary>The notice with a page's address when the desktop cannot open it: above every panel.</summary>
+    static void BuildLinkNotice(Transform root)
+    {
+        var holder = CreateRect("LinkNotice", root, Center, Vector2.Zero, Vector2.Zero);
+        holder.Stretch();
+        // at the very top, over the dimmed HUD and clear of the panels' own buttons
+        var box = CreateImage("Box", holder.Transform, new Color(0.16f, 0.18f, 0.24f, 1f), Top, new Vector2(0, 6), new Vector2(1100, 118));
+        box.CornerRadius = 22;
+        box.RaycastTarget = false;
+        var notice = holder.SceneObject.AddComponent<LinkNotice>();
+        notice.Box = box.SceneObject;
+        notice.Message = CreateText("Message", box.Transform, Texts.En["links.cannotOpen"], 30, Color.White, Top, new Vector2(0, 8), new Vector2(1040, 48));
+        notice.Address = CreateText("Address", box.Transform, "", 30, Gold, Bottom, new Vector2(0, -8), new Vector2(1040, 52));
+        notice.Address.BestFit = true;
+        box.SceneObject.SetActive(false);
     }
 
     /// <summary>Moves the canvas's widgets into a panel that the safe-area fitter keeps inside the safe area.</summary>
@@ -210,7 +279,7 @@ public static partial class Play
         // onto the panels' canvas, so the combat widgets built after it do not draw over it
         menuT.SetParent(root, worldPositionStays: false);
         var rect = menu.GetComponent<UiRect>()!;
-        rect.SizeDelta = new Vector2(960, 740);
+        rect.SizeDelta = new Vector2(960, 820); // room for the volume row
 
         // the close button resumes the daridors after an interstitial
         if (menuT.Find("CloseButton")?.SceneObject.GetComponent<Button>() is { } close)
@@ -226,6 +295,10 @@ public static partial class Play
             var b = CreateButton("Lang_" + code, menuT, language.LabelFor(code), Top, new Vector2((i - 2.5f) * 148, 390), new Vector2(138, 70), ButtonGrey, 26);
             b.OnClick.Add(() => language.SetLanguage(code));
         }
+
+        // the volume of all sound, kept under its own key
+        Label("VolumeLabel", menuT, "settings.volume", 34, new Color(0.85f, 0.88f, 0.95f), Top, new Vector2(-160, 585), new Vector2(300, 50), TextAnchor.MiddleRight);
+        CreateSlider("VolumeBar", menuT, Top, new Vector2(170, 585), new Vector2(330, 32), 0f, 1f, SoundVolume.Stored, Gold).OnValueChanged.Add(SoundVolume.Set);
 
         var linksScreen = BuildLinksScreen(root, links);
         var moreScreen = BuildRestartScreen(root, restart);

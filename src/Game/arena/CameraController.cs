@@ -5,8 +5,9 @@ using Engine.UI;
 namespace Game;
 
 /// <summary>
-/// Drags on the look area turn the view; every frame the camera sits at the player's eye with that yaw and pitch
-/// and the player's body turns with the yaw. The look sensitivity lives in the settings store under "Sens".
+/// Drags on the look area turn the view, and so does the mouse while its right button is held (the cursor is locked
+/// for that, so the motion is relative and the pointer cannot leave the window); every frame the camera sits at the player's eye with that yaw and pitch and the player's
+/// body turns with the yaw. The look sensitivity lives in the settings store under "Sens" and divides both.
 /// </summary>
 public sealed class CameraController : Behaviour, IDragHandler
 {
@@ -20,6 +21,9 @@ public sealed class CameraController : Behaviour, IDragHandler
     public const string SensKey = "Sens";
     public const float DefaultSensitivity = 6f;
     const float PitchLimit = 85f;
+    /// <summary>Mouse look turns this many times faster than a drag at the same "Sens": half a turn is 540 pixels at the default.</summary>
+    public const float MouseLookGain = 2f;
+    bool _mouseLook;
 
     protected override void Start()
     {
@@ -40,9 +44,10 @@ public sealed class CameraController : Behaviour, IDragHandler
         return Math.Clamp(v, min, max);
     }
 
-    public void OnDrag(PointerEventData e)
+    public void OnDrag(PointerEventData e) => Turn(e.Delta);
+
+    void Turn(Vector2 d)
     {
-        var d = e.Delta;
         float s = _sensitivity > 0f && float.IsFinite(_sensitivity) ? _sensitivity : DefaultSensitivity;
         // window y runs down: a drag up is a negative d.Y and tilts the view up
         _moveY = Math.Clamp(_moveY + d.Y / s, -PitchLimit, PitchLimit);
@@ -60,6 +65,7 @@ public sealed class CameraController : Behaviour, IDragHandler
             _sensitivity = ui.SensitivityBar.Value;
             if (ui.SettingsMenu != null && ui.SettingsMenu.ActiveSelf) Settings.SetFloat(SensKey, ui.SensitivityBar.Value);
         }
+        MouseLook();
         var player = Character.Transform;
         if (_cameraTransform == null || player == null) return;
         _cameraTransform.Position = player.Position;
@@ -68,6 +74,35 @@ public sealed class CameraController : Behaviour, IDragHandler
         player.Rotation = MathUtil.Euler(0f, _moveX, 0f);
     }
 
+    /// <summary>Right button held: the cursor is locked and its motion turns the view; a panel in front ends it.</summary>
+    void MouseLook()
+    {
+        bool blocked = _userInterface?._panels?.HasOpen == true;
+        bool held = Input.GetMouseButton(MouseButton.Right) && !blocked;
+        if (!_mouseLook && held && Input.GetMouseButtonDown(MouseButton.Right))
+        {
+            _mouseLook = true;
+            Cursor.Lock();
+            return; // the motion of the press frame is the window's, not the player's
+        }
+        if (!_mouseLook) return;
+        if (!held)
+        {
+            _mouseLook = false;
+            Cursor.Unlock();
+            return;
+        }
+        Turn(Input.MouseDelta * MouseLookGain);
+    }
+
+    protected override void OnDisable()
+    {
+        if (!_mouseLook) return;
+        _mouseLook = false;
+        Cursor.Unlock();
+    }
+
+    internal bool MouseLooking => _mouseLook;
     internal float Yaw => _moveX;
     internal float Pitch => _moveY;
     internal float Sensitivity => _sensitivity;

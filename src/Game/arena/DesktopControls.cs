@@ -5,7 +5,7 @@ namespace Game;
 
 /// <summary>
 /// The keyboard side of the arena's touch controls: Space presses the jump button, holding F holds the fly button
-/// while it is shown, Esc opens and closes the settings menu. Walking goes through the joystick's axis fallback.
+/// while it is shown, Esc closes the panel on screen or opens the settings menu. Walking goes through the joystick's axis fallback.
 /// </summary>
 public sealed class DesktopControls : Behaviour
 {
@@ -14,6 +14,8 @@ public sealed class DesktopControls : Behaviour
     internal Button? SettingsButton;
     internal Button? SettingsCloseButton;
     internal SceneObject? SettingsMenu;
+    /// <summary>Esc closes the panel on screen before it opens the settings.</summary>
+    internal PanelStack? Panels;
 
     protected override void Update()
     {
@@ -25,7 +27,11 @@ public sealed class DesktopControls : Behaviour
             if (shown && Input.GetKeyDown(Key.F)) FlyButton.Press();
             if (Input.GetKeyUp(Key.F)) FlyButton.Release();
         }
-        if (Input.GetKeyDown(Key.Escape) && SettingsMenu != null)
+        if (Input.GetKeyDown(Key.Escape) && Panels != null && Panels.HasOpen)
+        {
+            Panels.CloseTop();
+        }
+        else if (Input.GetKeyDown(Key.Escape) && SettingsMenu != null)
         {
             var b = SettingsMenu.ActiveSelf ? SettingsCloseButton : SettingsButton;
             if (b != null && b.Interactable) b.Click();

@@ -17,8 +17,15 @@ public sealed class Weapon : Behaviour
     static readonly Color Red = new(1f, 0f, 0f, 1f), White = new(1f, 1f, 1f, 1f);
     static readonly WaitForSeconds ReloadWait = new(ReloadSeconds);
 
-    /// <summary>Damage of the selected gun, read by every daridor that is hit.</summary>
-    public static int Damage { get; private set; } = 1;
+    /// <summary>Damage of the selected gun of the engine running on this thread, read by every daridor that is hit.</summary>
+    public static int Damage => Runtime.HasCurrent ? SelectedDamage.Of(Runtime.Current).Value : 1;
+
+    // one selected gun per running engine, so engines (tests) can run side by side
+    sealed class SelectedDamage : IEngineSystem
+    {
+        public int Value = 1;
+        public static SelectedDamage Of(Runtime runtime) => runtime.GetSystem<SelectedDamage>();
+    }
 
     internal AudioController? _audioController;
     internal UserInterface? _userInterface;
@@ -226,7 +233,7 @@ public sealed class Weapon : Behaviour
         _aimButtonObject?.SetActive(false);
         _aimButtonOffObject?.SetActive(false);
         CurrentGun?.SceneObject.SetActive(false);
-        Damage = gun.Damage;
+        SelectedDamage.Of(SceneObject.Runtime).Value = gun.Damage;
         gun.SceneObject.SetActive(true);
         _bulletValue = gun.BulletValue;
         ShowAmmo(gun.BulletValue, gun.BulletValue);

@@ -23,9 +23,34 @@ internal static class LinkOpener
             {
                 if (refused.Add(url ?? "")) Log.Warning($"Links: refused \"{ForLog(url)}\": only http and https pages are opened");
             }
+            LinkNotice.Find()?.Show(url);
             return false;
         }
-        return PlatformServices.Current.Device.OpenPage(url);
+        bool handed = PlatformServices.Current.Device.OpenPage(url);
+        // the player sees the address when nothing on this desktop will show the page
+        if (!handed || !DesktopCanOpen()) LinkNotice.Find()?.Show(url);
+        return handed;
+    }
+
+    /// <summary>False when the device hands pages to a desktop opener that is not installed (xdg-open on Linux).</summary>
+    static bool DesktopCanOpen()
+        => PlatformServices.Current.Device.PageOpener is not DesktopPageOpener || !OperatingSystem.IsLinux()
+           || OnPath("xdg-open", Environment.GetEnvironmentVariable("PATH"));
+
+    /// <summary>Whether an executable file of that name is in one of the folders of a PATH value.</summary>
+    internal static bool OnPath(string program, string? path)
+    {
+        if (string.IsNullOrEmpty(path)) return false;
+        foreach (var dir in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            try
+            {
+                var f = new FileInfo(Path.Combine(dir, program));
+                if (f.Exists && (OperatingSystem.IsWindows() || (f.UnixFileMode & (UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute)) != 0)) return true;
+            }
+            catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException) { }
+        }
+        return false;
     }
 
     static string ForLog(string? url)

@@ -220,12 +220,15 @@ public class AnalyticsServiceTests
         var path = dir.File(AnalyticsService.FileName);
         using var log = new LogCapture(path);
         long room = 100; // a line and a half
+        var disks = new List<FullDisk>();
         using (var service = new AnalyticsService(path))
         {
-            service.Writer!.WrapStream = s => new FullDisk(s, room);
+            service.Writer!.WrapStream = s => { var d = new FullDisk(s, room); lock (disks) disks.Add(d); return d; };
             for (int i = 0; i < 3; i++) service.ReportEvent("Full" + i);
             Assert.True(service.Flush(TimeSpan.FromSeconds(5)));
-            room = long.MaxValue; // space freed
+            // space freed, for the stream the writer holds now as well as for any it opens later
+            room = long.MaxValue;
+            lock (disks) foreach (var d in disks) d.Room = long.MaxValue;
             service.ReportEvent("After");
         }
 

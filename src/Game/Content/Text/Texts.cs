@@ -40,4 +40,26 @@ public static partial class Texts
         }
         return id;
     }
+
+    // the guns' own names (kept in code and reports) and the ids of their translations
+    static readonly Dictionary<string, string> GunIds = new(StringComparer.Ordinal)
+    {
+        ["Pistol"] = "gun.pistol", ["P-9 sidearm"] = "gun.pistol.model",
+        ["SMG"] = "gun.smg", ["Buzz SMG"] = "gun.smg.model",
+        ["Shotgun"] = "gun.shotgun", ["Pump 12"] = "gun.shotgun.model",
+        ["Rifle"] = "gun.rifle", ["Ranger AR"] = "gun.rifle.model",
+        ["Sniper"] = "gun.sniper", ["Longshot .50"] = "gun.sniper.model",
+        ["LMG"] = "gun.lmg", ["Hailstorm LMG"] = "gun.lmg.model",
+        ["RPG"] = "gun.rpg", ["Thumper RPG"] = "gun.rpg.model",
+        ["Minigun"] = "gun.minigun", ["Gatling M-6"] = "gun.minigun.model",
+    };
+
+    /// <summary>A gun's name or display name in the current language; any other text comes back as it is.</summary>
+    public static string GunName(string english) => GunName(english, CurrentCode);
+
+    public static string GunName(string english, string code)
+    {
+        if (string.IsNullOrEmpty(english) || !GunIds.TryGetValue(english, out var id)) return english;
+        return Table(code).TryGetValue(id, out var s) ? s : english;
+    }
 }
