@@ -19,6 +19,7 @@ sealed class UiPainter
     Vector4 _clip;
     bool _clipping;
     uint _texture;
+    readonly UiShader _shader = new();
 
     public UiPainter(FontLibrary fonts, GpuResources gpu, DrawStats stats)
     {
@@ -31,6 +32,7 @@ sealed class UiPainter
     {
         if (commands.Count == 0) return;
         Rlgl.DrawRenderBatchActive();
+        _shader.Begin();
         Rlgl.DisableBackfaceCulling(); // fans and rotated quads come in either winding
         _texture = uint.MaxValue;
         _clipping = false;
@@ -42,6 +44,7 @@ sealed class UiPainter
         }
         if (_clipping) EndScissorMode();
         Rlgl.DrawRenderBatchActive();
+        _shader.End();
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -81,7 +84,7 @@ sealed class UiPainter
         var colour = Conversions.ToRl(c.Color);
         RlTexture tex = c.Texture != null ? _gpu.Get(c.Texture) : GpuResources.WhiteTexture;
         Use(tex.Id);
-        if (c.Fill == FillMethod.Radial360 && c.FillAmount < 1f) DrawRadial(rect, c.FillAmount, c.FillReversed, c.CornerRadius, tex, colour);
+        if (c.Fill == FillMethod.Radial360 && c.FillAmount < 1f) DrawRadial(rect, c.FillAmount, c.FillReversed, c.CornerRadius, tex, colour, plain: c.Texture == null);
         else
         {
             var (r, uv) = RenderMath.LinearFill(rect, c.Fill, c.FillAmount, c.FillReversed); // whole rect unless linear
@@ -97,7 +100,7 @@ sealed class UiPainter
         if (rotated) Rlgl.PopMatrix();
     }
 
-    static void DrawRadial(Vector4 rect, float amount, bool reversed, float cornerRadius, RlTexture tex, RlColor colour)
+    static void DrawRadial(Vector4 rect, float amount, bool reversed, float cornerRadius, RlTexture tex, RlColor colour, bool plain)
     {
         // a rounded shape (the round fire button while it reloads) keeps its outline
         Span<Vector2> pts = stackalloc Vector2[Engine.UI.RoundedRadialFill.MaxPoints];
@@ -114,18 +117,19 @@ sealed class UiPainter
         Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
         for (int i = 1; i < n - 1; i++)
         {
-            FanVertex(rect, pts[0]);
-            FanVertex(rect, pts[i + 1]);
-            FanVertex(rect, pts[i]);
-            FanVertex(rect, pts[i]);
+            FanVertex(rect, pts[0], plain);
+            FanVertex(rect, pts[i + 1], plain);
+            FanVertex(rect, pts[i], plain);
+            FanVertex(rect, pts[i], plain);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    static void FanVertex(Vector4 rect, Vector2 p)
+    static void FanVertex(Vector4 rect, Vector2 p, bool plain)
     {
-        Rlgl.TexCoord2f((p.X - rect.X) / rect.Z, (p.Y - rect.Y) / rect.W);
+        if (plain) Rlgl.TexCoord2f(UiShader.PlainU, UiShader.PlainV);
+        else Rlgl.TexCoord2f((p.X - rect.X) / rect.Z, (p.Y - rect.Y) / rect.W);
         Rlgl.Vertex2f(p.X, p.Y);
     }
 

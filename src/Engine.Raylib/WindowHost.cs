@@ -35,6 +35,12 @@ public sealed class WindowHost : IHost
 
     RaylibCursor? _cursor;
 
+    /// <summary>The interface painting's CPU time, measured around each frame's painting.</summary>
+    PaintMeter? _paint;
+
+    /// <summary>Frames not counted in the painting figure: the first ones rasterise the fonts.</summary>
+    const int PaintWarmupFrames = 30;
+
     public int Run(Runtime runtime, HostOptions options)
     {
         ArgumentNullException.ThrowIfNull(runtime);
@@ -100,12 +106,16 @@ public sealed class WindowHost : IHost
             CloseWindow();
         }
         Log.Info($"Window run ended after {FramesRendered} frames in scene \"{runtime.Scenes.ActiveName}\"");
+        if (_paint is { Frames: > 0 } p)
+            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Interface painting: {p.ThreadSeconds / p.Frames * 1000:0.00} CPU-ms/frame on the main thread{(p.Fenced ? $", {p.ProcessSeconds / p.Frames * 1000:0.00} over all threads" : "")} ({p.Frames} frames)"));
         return 0;
     }
 
     void Loop(Runtime runtime, HostOptions options, SceneRenderer scene, UiPainter ui, StatsOverlay overlay, RaylibAudio? audio, DrawStats stats)
     {
         var clock = Stopwatch.StartNew();
+        _paint = new PaintMeter(PaintMeter.Requested);
         double last = clock.Elapsed.TotalSeconds, firstFrameEnd = 0;
         float dt = options.FixedDeltaTime ?? 1f / 60f;
         long frames = 0;
@@ -132,7 +142,9 @@ public sealed class WindowHost : IHost
                 DrawRectangle(0, 0, GetScreenWidth(), GetScreenHeight(), Conversions.ToRl(runtime.RenderSettings.ScreenTint));
                 stats.Calls++;
             }
+            _paint!.Begin();
             ui.Draw(runtime.UiDraw.Commands);
+            _paint.End(frames > PaintWarmupFrames);
             LastDrawCalls = stats.Calls;
             if (overlay.Visible) overlay.Draw(ui, runtime, LastDrawCalls, scene.StaticBatchCount);
             if (lastFrame && !string.IsNullOrEmpty(options.ScreenshotPath)) Capture(options.ScreenshotPath);
