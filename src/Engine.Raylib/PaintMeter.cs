@@ -3,9 +3,10 @@ using System.Runtime.InteropServices;
 namespace Engine.Raylib;
 
 /// <summary>
-/// CPU time of the interface painting per frame: on the main thread, and over all threads with the renderer's work
-/// fenced in (a software renderer rasterises on its own threads after the call returns). Fencing stalls the GPU
-/// pipeline, so it runs only when asked for (DARIDOR_PAINT_METER set); the main-thread figure is always kept.
+/// CPU time of the interface painting per frame: on the main thread, and over all threads when asked for with
+/// DARIDOR_PAINT_METER (a software renderer rasterises on its own threads after the call returns). "fence" waits for
+/// the renderer before and after the painting; "alternate" paints every other frame only and compares the whole
+/// drawing phase of both kinds of frame, so what the painting adds to a real frame (flushes included) is counted.
 /// </summary>
 sealed unsafe class PaintMeter
 {
@@ -21,10 +22,39 @@ sealed unsafe class PaintMeter
     readonly bool _available = OperatingSystem.IsLinux();
     double _thread0, _process0;
 
-    public PaintMeter(bool fenced)
+    double _frame0, _painted, _bare;
+    long _paintedFrames, _bareFrames;
+
+    public PaintMeter(string? mode)
     {
-        if (fenced && _available) _finish = FindFinish();
+        if (mode == "fence" && _available) _finish = FindFinish();
         Fenced = _finish != null;
+        Alternating = mode == "alternate" && _available;
+    }
+
+    /// <summary>Whether every other frame goes unpainted to compare the drawing phase with and without painting.</summary>
+    public bool Alternating { get; }
+
+    /// <summary>Whether this frame paints the interface (always, unless alternating).</summary>
+    public bool Paints(long frame, bool lastFrame) => !Alternating || lastFrame || frame % 2 == 0;
+
+    /// <summary>All-threads CPU milliseconds the painting adds to a frame's drawing phase (alternating runs).</summary>
+    public double AddedMs => _paintedFrames > 0 && _bareFrames > 0 ? (_painted / _paintedFrames - _bare / _bareFrames) * 1000 : 0;
+
+    /// <summary>All-threads CPU milliseconds of a frame's whole drawing phase with and without the painting.</summary>
+    public (double Painted, double Bare) PhaseMs => (_paintedFrames > 0 ? _painted / _paintedFrames * 1000 : 0, _bareFrames > 0 ? _bare / _bareFrames * 1000 : 0);
+
+    public void BeginPhase()
+    {
+        if (Alternating) _frame0 = Now(ProcessClock);
+    }
+
+    public void EndPhase(bool painted, bool count)
+    {
+        if (!Alternating || !count) return;
+        double spent = Now(ProcessClock) - _frame0;
+        if (painted) { _painted += spent; _paintedFrames++; }
+        else { _bare += spent; _bareFrames++; }
     }
 
     /// <summary>Whether the all-threads figure is measured (the renderer's work is waited for around the painting).</summary>
@@ -38,7 +68,7 @@ sealed unsafe class PaintMeter
     /// <summary>Main-thread CPU milliseconds of the last painted frame.</summary>
     public double LastThreadMs { get; private set; }
 
-    public static bool Requested => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DARIDOR_PAINT_METER"));
+    public static string? Requested => Environment.GetEnvironmentVariable("DARIDOR_PAINT_METER");
 
     static delegate* unmanaged<void> FindFinish()
     {

@@ -100,6 +100,7 @@ public sealed class WindowHost : IHost
             runtime.TextMeasurer = oldMeasurer;
             runtime.Audio = oldAudio;
             audio?.Dispose();
+            ui.Dispose();
             fonts.Dispose();
             scene.Dispose();
             _cursor.Release();
@@ -108,7 +109,7 @@ public sealed class WindowHost : IHost
         Log.Info($"Window run ended after {FramesRendered} frames in scene \"{runtime.Scenes.ActiveName}\"");
         if (_paint is { Frames: > 0 } p)
             Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"Interface painting: {p.ThreadSeconds / p.Frames * 1000:0.00} CPU-ms/frame on the main thread{(p.Fenced ? $", {p.ProcessSeconds / p.Frames * 1000:0.00} over all threads" : "")} ({p.Frames} frames)"));
+                $"Interface painting: {p.ThreadSeconds / p.Frames * 1000:0.00} CPU-ms/frame on the main thread{(p.Fenced ? $", {p.ProcessSeconds / p.Frames * 1000:0.00} over all threads" : "")}{(p.Alternating ? $", adds {p.AddedMs:0.00} over all threads to the drawing phase ({p.PhaseMs.Painted:0.00} painted, {p.PhaseMs.Bare:0.00} bare)" : "")} ({p.Frames} frames)"));
         return 0;
     }
 
@@ -135,6 +136,8 @@ public sealed class WindowHost : IHost
             double t1 = clock.Elapsed.TotalSeconds;
 
             stats.Calls = 0;
+            bool paint = _paint.Paints(frames, lastFrame);
+            _paint.BeginPhase();
             BeginDrawing();
             scene.Draw(runtime);
             if (runtime.RenderSettings.ScreenTint.A > 0f)
@@ -142,9 +145,12 @@ public sealed class WindowHost : IHost
                 DrawRectangle(0, 0, GetScreenWidth(), GetScreenHeight(), Conversions.ToRl(runtime.RenderSettings.ScreenTint));
                 stats.Calls++;
             }
-            _paint!.Begin();
-            ui.Draw(runtime.UiDraw.Commands);
-            _paint.End(frames > PaintWarmupFrames);
+            if (paint)
+            {
+                _paint.Begin();
+                ui.Draw(runtime.UiDraw.Commands);
+                _paint.End(frames > PaintWarmupFrames);
+            }
             LastDrawCalls = stats.Calls;
             if (overlay.Visible) overlay.Draw(ui, runtime, LastDrawCalls, scene.StaticBatchCount);
             if (lastFrame && !string.IsNullOrEmpty(options.ScreenshotPath)) Capture(options.ScreenshotPath);
@@ -155,6 +161,7 @@ public sealed class WindowHost : IHost
             }
             double t2 = clock.Elapsed.TotalSeconds;
             EndDrawing();
+            _paint.EndPhase(paint, frames > PaintWarmupFrames && !lastFrame);
 
             double now = clock.Elapsed.TotalSeconds;
             overlay.Record(now - last, t1 - t0, t2 - t1);
