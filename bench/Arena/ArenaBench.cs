@@ -7,97 +7,131 @@ using Game.Scenes;
 namespace Bench.Arena;
 
 /// <summary>
-/// The arena with 12 and with 48 daridors chasing the player and firing at them, headless at 60 Hz: the cost of a
-/// frame (median and 99th percentile) and the bytes allocated per frame once every daridor is in the fight.
+/// The arena with 12, 48 and 96 daridors chasing the player and firing at them, headless at 60 Hz, over a whole
+/// minute of the race once every daridor has come close: fights, kills, gun changes, effects. The cost of a frame
+/// (median and 99th percentile) and the bytes allocated per frame.
 /// </summary>
 public static class ArenaBench
 {
     const float Dt = 1f / 60f;
-    // the daridors appear up to 120 units away and run at 6 units a second: after 30 s they are all around
-    const int WarmupFrames = 60 * 30, MeasuredFrames = 60 * 20;
+    // the daridors appear up to 120 units away and run at 6 units a second: after 30 s they are all around,
+    // and after 15 s more of fighting the effects in flight at once are pooled
+    const int WarmupFrames = 60 * 45, MeasuredFrames = 60 * 60;
 
-    public static void Run(Action<string, double, string> report)
+    public static void Run(Report report)
     {
-        foreach (int n in new[] { 12, 48 })
+        Reload(report);
+        double median12 = 0;
+        foreach (int n in new[] { 12, 48, 96 })
         {
-            var (median, p99, bytes, inRange, kills) = Measure(n);
-            var shooting = (InRange: inRange, Kills: kills);
-            report($"arena {n} daridors frame median", median, "ms");
-            report($"arena {n} daridors frame p99", p99, "ms");
-            report($"arena {n} daridors frame budget used (median)", median / (1000.0 / 60.0) * 100.0, "%");
-            report($"arena {n} daridors allocated per frame", bytes, "bytes");
-            report($"arena {n} daridors in range at the end", shooting.InRange, "daridors");
-            report($"arena {n} daridors kills while measured", shooting.Kills, "kills");
+            var m = Measure(n);
+            if (n == 12) median12 = m.Frames.Median;
+            // still above none: each player bullet builds its physics body, and footsteps, reloads and respawns
+            // start timed sequences (an iterator and a sequence each)
+            report.NoBytesYet($"arena {n} daridors allocated per frame", m.Frames.BytesPerFrame, CeilingOf(n));
+            report.AtMost($"arena {n} daridors frame median, share of a 60 Hz frame", m.Frames.Median / (1000.0 / 60.0) * 100.0, "%", 10);
+            report.AtMost($"arena {n} daridors frame p99 over median", m.Frames.P99 / m.Frames.Median, "x", 4);
+            if (n != 12) report.AtMost($"arena {n} daridors frame median over 12 daridors'", m.Frames.Median / median12, "x", n / 12.0);
+            report.AtLeast($"arena {n} daridors kills while measured", m.Kills, "kills", 3);
+            report.Info($"arena {n} daridors frame median", m.Frames.Median, "ms");
+            report.Info($"arena {n} daridors gun changes while measured", m.GunChanges, "changes");
+            report.Info($"arena {n} daridors in range at the end", m.InRange, "daridors");
+            report.Info($"arena {n} daridors frames after a won race, left out of the bytes", m.Frames.LoadFrames, "frames");
+            report.Info($"arena {n} daridors copies made new while measured", m.Made, "made");
+            report.Info($"arena {n} daridors copies reused while measured", m.Reused, "reused");
         }
     }
 
-    static (double Median, double P99, double Bytes, int InRange, int Kills) Measure(int daridors)
+    /// <summary>
+    /// A restart of the race: "Play" loaded again by the frame loop, as the game does on a restart, a language
+    /// switch or a won race. The longest of the frames around it is what a player sees as a freeze.
+    /// </summary>
+    static void Reload(Report report)
+    {
+        var rt = new Runtime(4);
+        rt.InputSource = new ScriptedInput { ScreenSize = new Vector2(1280, 720) };
+        Platform.PlatformServices.Install(rt, dataDir: null, offline: true, headless: true, seed: 4,
+            new Platform.PlatformOptions { KeepReportsInMemory = false });
+        rt.Scenes.Register(Play.Name, Play.Build);
+        rt.Scenes.LoadNow(Play.Name);
+        for (int i = 0; i < 120; i++) rt.Frame(Dt);
+        double longest = 0, loadFrame = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 0; round < 3; round++)
+        {
+            rt.Scenes.Load(Play.Name);
+            for (int i = 0; i < 30; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                rt.Frame(Dt);
+                double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                if (i == 0) loadFrame = Math.Max(loadFrame, ms);
+                longest = Math.Max(longest, ms);
+            }
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var nav = Engine.Navigation.NavigationSystem.Of(rt);
+        report.AtMost("arena reload of Play, longest frame", longest, "ms", 50);
+        report.Info("arena reload of Play, the loading frame", loadFrame, "ms");
+        report.Info("arena reload of Play, allocated a load", bytes / 3.0 / (1024 * 1024), "MB");
+        report.AtLeast("arena reload of Play reuses the navigation grid", nav.LastBuildReused ? 1 : 0, "yes", 1);
+    }
+
+    static double CeilingOf(int daridors) => daridors switch { 12 => 48, 48 => 56, _ => 70 };
+
+    readonly record struct Result(Frames.Result Frames, int InRange, int Kills, int GunChanges, int Made, int Reused);
+
+    static Result Measure(int daridors)
     {
         var rt = new Runtime(3);
         var input = new ScriptedInput { ScreenSize = new Vector2(1280, 720) };
         rt.InputSource = input;
+        // analytics reports (a kill, a gun change) make their text by nature; the figure is the game's own frame
+        Platform.PlatformServices.Install(rt, dataDir: null, offline: true, headless: true, seed: 3,
+            new Platform.PlatformOptions { KeepReportsInMemory = false });
         rt.Scenes.Register(Play.Name, Play.Build);
         Play.DaridorsToBuild = daridors;
         try { rt.Scenes.LoadNow(Play.Name); }
         finally { Play.DaridorsToBuild = Play.DaridorCount; }
         var player = Character.Singleton!;
-        var camera = Camera.Main!.Transform;
-        // the player walks a wide circle (forward held, the view turning), so the daridors chase as well as fire
-        SceneObject.FindComponent<CameraController>()!.Enabled = false;
-        input.Hold(Key.W);
+        var weapon = SceneObject.FindComponent<Weapon>();
+        // the game's own autopilot plays through the real input path: it aims, fires, walks, eats and closes panels
+        var pilot = new Autopilot(rt);
 
-        int frame = 0;
+        int frame = 0, kills = 0, gunChanges = 0, madeBefore = 0, reusedBefore = 0, loads = 0, killsSeen = 0;
+        object? gun = null;
         void Step()
         {
-            // keep the player alive so the daridors keep firing (at most one shot each a frame, so 48 cannot kill
-            // from full health), and look at the nearest daridor so the weapon kills and the race goes on
+            if (frame == WarmupFrames) (killsSeen, madeBefore, reusedBefore) = (player.DeadEnemyCounter, rt.CopiesMade, rt.CopiesReused);
+            if (frame >= WarmupFrames)
+            {
+                kills += player.DeadEnemyCounter - killsSeen;
+                killsSeen = player.DeadEnemyCounter;
+            }
+            // keep the player alive so every daridor keeps fighting to the end of the run
             if (player.Hp < 100) player.HpTextValueChange(100);
-            // the review prompt and the win panel freeze the daridors; here they fight on
-            player.EnemyIsStopped = false;
-            camera.Position = player.SceneObject.Transform.Position;
-            var aim = AimAtNearest(player, camera.Position, out float nearest);
-            camera.Rotation = aim ?? MathUtil.Euler(1f, frame * 0.15f, 0f);
-            // walk at the nearest daridor until it is close, then stand and fight the crowd
-            if (nearest > StandWithin) input.Hold(Key.W);
-            else input.Release(Key.W);
+            pilot.BeforeFrame(rt);
             rt.Frame(Dt);
+            // a won race loads "Play" again: a new player, weapon and count
+            if (Character.Singleton is { } p && p != player)
+            {
+                (player, weapon, killsSeen) = (p, SceneObject.FindComponent<Weapon>(), 0);
+                loads++;
+            }
+            var held = weapon?.CurrentGun;
+            if (frame >= WarmupFrames && held != gun && gun != null) gunChanges++;
+            gun = held;
             frame++;
         }
 
-        for (int i = 0; i < WarmupFrames; i++) Step();
-        var times = new double[MeasuredFrames];
-        var watch = new Stopwatch();
-        int killsBefore = player.DeadEnemyCounter;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < MeasuredFrames; i++)
-        {
-            watch.Restart();
-            Step();
-            times[i] = watch.Elapsed.TotalMilliseconds;
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Array.Sort(times);
-        var p = Character.Transform!.Position;
-        int inRange = player.EnemiesAtScene.Count(e => !e.IsDead && Vector3.Distance(e.SceneObject.Transform.Position, p) < player.EnemyDistanceForFindedCharacter);
-        if (player.IsDead || player.DeadCounter > 0) throw new InvalidOperationException("the player died during the run");
-        return (times[times.Length / 2], times[(int)(times.Length * 0.99)], (double)allocated / MeasuredFrames, inRange, player.DeadEnemyCounter - killsBefore);
-    }
-
-    const float StandWithin = 12f;
-
-    static Quaternion? AimAtNearest(Character player, Vector3 eye, out float distance)
-    {
-        Enemy? best = null;
-        float bestD = float.MaxValue;
+        var result = Frames.Measure(WarmupFrames, MeasuredFrames, Step, () => loads);
+        var at = Character.Transform!.Position;
+        int inRange = 0;
         foreach (var e in player.EnemiesAtScene)
         {
-            if (e.IsDead) continue;
-            float d = Vector3.DistanceSquared(e.SceneObject.Transform.Position, eye);
-            if (d < bestD) (best, bestD) = (e, d);
+            if (!e.IsDead && Vector3.Distance(e.SceneObject.Transform.Position, at) < player.EnemyDistanceForFindedCharacter) inRange++;
         }
-        distance = MathF.Sqrt(bestD);
-        if (best == null) return null;
-        var to = best.SceneObject.Transform.Position + new Vector3(0, 1f, 0) - eye;
-        return to.LengthSquared() < 1e-4f ? null : MathUtil.LookRotation(Vector3.Normalize(to));
+        if (player.IsDead || player.DeadCounter > 0) throw new InvalidOperationException("the player died during the run");
+        return new Result(result, inRange, kills, gunChanges, rt.CopiesMade - madeBefore, rt.CopiesReused - reusedBefore);
     }
 }

@@ -1,11 +1,13 @@
 using System.Collections;
-using System.Diagnostics;
 using System.Numerics;
 using Engine;
 
 namespace Bench;
 
-/// <summary>Engine-core frame cost: many updating behaviours, waiting sequences and moving transforms.</summary>
+/// <summary>
+/// Engine-core frame cost: many updating behaviours, timed sequences that resume all the time (waits of one to six
+/// frames, spread over the frames) and moving transforms in a hierarchy.
+/// </summary>
 public static class EngineBench
 {
     const int Behaviours = 10_000, Sequences = 1_000, Movers = 1_000;
@@ -19,9 +21,33 @@ public static class EngineBench
 
     sealed class Waiter : Behaviour
     {
-        static readonly WaitForSeconds Long = new(3600f);
-        protected override void Start() => StartSequence(Wait());
-        static IEnumerator Wait() { while (true) yield return Long; }
+        // waits cached as the game does: one to six frames at 60 Hz
+        static readonly WaitForSeconds[] Waits = { new(1f / 60f), new(2f / 60f), new(0.05f), new(0.1f) };
+        public static long Resumes;
+        public int Kind, Offset;
+
+        protected override void Start() => StartSequence(Kind == 2 ? Outer() : Loop());
+
+        IEnumerator Loop()
+        {
+            for (int i = 0; ; i++)
+            {
+                Resumes++;
+                if (Kind == 1) yield return null;
+                else yield return Waits[(i + Offset) & 3];
+            }
+        }
+
+        // a sequence that keeps the same wait
+        IEnumerator Outer()
+        {
+            var wait = Waits[Offset & 3];
+            while (true)
+            {
+                Resumes++;
+                yield return wait;
+            }
+        }
     }
 
     sealed class Mover : Behaviour
@@ -35,13 +61,17 @@ public static class EngineBench
         }
     }
 
-    public static void Run(Action<string, double, string> report)
+    public static void Run(Report report)
     {
         var rt = new Runtime(1);
         rt.Scenes.Register("bench", () =>
         {
             for (int i = 0; i < Behaviours; i++) new SceneObject("b").AddComponent<Counter>();
-            for (int i = 0; i < Sequences; i++) new SceneObject("s").AddComponent<Waiter>();
+            for (int i = 0; i < Sequences; i++)
+            {
+                var w = new SceneObject("s").AddComponent<Waiter>();
+                (w.Kind, w.Offset) = (i % 3, i / 3 % 4); // the waits spread over the frames
+            }
             // movers in a hierarchy: 100 roots with 9 children each, every node moving
             for (int r = 0; r < Movers / 10; r++)
             {
@@ -58,23 +88,22 @@ public static class EngineBench
         rt.Scenes.LoadNow("bench");
         var movers = new List<Mover>();
         rt.CollectActive(movers);
-        for (int i = 0; i < WarmupFrames; i++) Frame(rt, movers);
-
-        var times = new double[MeasuredFrames];
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < MeasuredFrames; i++)
+        long resumesBefore = 0;
+        int calls = 0;
+        var result = Frames.Measure(WarmupFrames, MeasuredFrames, () =>
         {
-            long t0 = Stopwatch.GetTimestamp();
+            if (calls++ == WarmupFrames) resumesBefore = Waiter.Resumes;
             Frame(rt, movers);
-            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Array.Sort(times);
-        report("engine.frame_ms_median", times[times.Length / 2], "ms");
-        report("engine.frame_ms_p99", times[(int)(times.Length * 0.99)], "ms");
-        report("engine.frame_budget_ratio", times[times.Length / 2] / 16.7, "of 16.7 ms");
-        report("engine.bytes_per_frame", (double)allocated / MeasuredFrames, "bytes");
-        report("engine.behaviours", rt.BehaviourCount, "count");
+        });
+        double resumes = (double)(Waiter.Resumes - resumesBefore) / MeasuredFrames;
+        report.AtMost("engine frame median, share of a 60 Hz frame", result.Median / (1000.0 / 60.0) * 100.0, "%", 25);
+        // a frame this short is at the mercy of the machine's other work: the bound catches hitches (a collection,
+        // a compaction), not jitter
+        report.AtMost("engine frame p99 over median", result.P99 / result.Median, "x", 8);
+        report.AtLeast("engine sequences resumed per frame", resumes, "resumes", Sequences / 4.0);
+        report.NoBytes("engine allocated per frame", result.BytesPerFrame);
+        report.Info("engine frame median", result.Median, "ms");
+        report.Info("engine behaviours", rt.BehaviourCount, "count");
     }
 
     static void Frame(Runtime rt, List<Mover> movers)

@@ -1,35 +1,51 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
+using Engine;
 using Engine.Navigation;
+using Game.Scenes;
 
 namespace Bench;
 
 /// <summary>
-/// Navigation figures on an arena-sized level: build time, path query latency, crowd update cost and
-/// allocations per crowd frame.
+/// Navigation on the arena's own level and grid: build time from its static geometry, bytes a cell, path query
+/// latency, crowd update cost and allocations per crowd frame.
 /// </summary>
 public static class NavBench
 {
-    /// <summary>Runs the navigation benchmark and reports each figure as (name, value, unit).</summary>
-    public static void Run(Action<string, double, string> report)
+    public static void Run(Report report)
     {
         ArgumentNullException.ThrowIfNull(report);
-        var geometry = ArenaGeometry(seed: 7);
-        var settings = new NavMeshBuildSettings();
+        var rt = new Runtime(5);
+        rt.Scenes.Register(Play.Name, Play.Build);
+        Play.DaridorsToBuild = 0;
+        try { rt.Scenes.LoadNow(Play.Name); }
+        finally { Play.DaridorsToBuild = Play.DaridorCount; }
+        var surface = SceneObject.FindComponent<NavMeshSurface>() ?? throw new InvalidOperationException("the arena has no navigation surface");
+        var vertices = new List<Vector3>();
+        var indices = new List<int>();
+        PhysicsWorld.Of(rt).CollectStaticTriangles(vertices, indices, surface.LayerMask);
 
         // Build: first run pays for JIT, so time the best of a few.
-        NavMesh mesh = geometry.Build(settings);
+        NavMesh mesh = NavMesh.Build(CollectionsMarshal.AsSpan(vertices), CollectionsMarshal.AsSpan(indices), surface.Settings);
         double buildMs = double.MaxValue;
+        long buildBytes = 0;
         for (int i = 0; i < 3; i++)
         {
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
-            mesh = geometry.Build(settings);
+            mesh = NavMesh.Build(CollectionsMarshal.AsSpan(vertices), CollectionsMarshal.AsSpan(indices), surface.Settings);
             buildMs = Math.Min(buildMs, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            buildBytes = GC.GetAllocatedBytesForCurrentThread() - b0;
         }
-        report("nav.build", buildMs, "ms");
-        report("nav.triangles", geometry.TriangleCount, "count");
-        report("nav.cells", mesh.CellCount, "count");
-        report("nav.memory", mesh.MemoryBytes / (1024.0 * 1024.0), "MB");
+        report.Info("nav arena build", buildMs, "ms");
+        report.Info("nav arena build allocated", buildBytes / (1024.0 * 1024.0), "MB");
+        report.Info("nav arena triangles", indices.Count / 3, "count");
+        report.Info("nav arena cells", mesh.CellCount, "count");
+        report.Info("nav arena cell size", mesh.CellSize, "units");
+        report.Info("nav arena memory", mesh.MemoryBytes / (1024.0 * 1024.0), "MB");
+        // not yet: eight links and a 64-byte jump record a cell
+        report.ExactAtMost("nav arena bytes a cell", (double)mesh.MemoryBytes / mesh.CellCount, "bytes", 40, ceiling: 115);
 
         // Drop the garbage of the builds so it does not disturb the timings below.
         GC.Collect();
@@ -42,12 +58,14 @@ public static class NavBench
 
         // Random pairs anywhere on the main island, then "chase" pairs no more than 40 m apart.
         var (median, p99, corners) = MeasurePaths(mesh, cells, rng, path, 4000, maxDistance: float.MaxValue);
-        report("nav.path.random.median", median, "us");
-        report("nav.path.random.p99", p99, "us");
-        report("nav.path.random.corners", corners, "avg");
-        (median, p99, _) = MeasurePaths(mesh, cells, rng, path, 4000, maxDistance: 40f);
-        report("nav.path.chase40m.median", median, "us");
-        report("nav.path.chase40m.p99", p99, "us");
+        report.Info("nav path random median", median, "us");
+        report.Info("nav path random p99", p99, "us");
+        report.Info("nav path random corners", corners, "avg");
+        var (chase, chase99, _) = MeasurePaths(mesh, cells, rng, path, 4000, maxDistance: 40f);
+        report.Info("nav path chase40m median", chase, "us");
+        report.Info("nav path chase40m p99", chase99, "us");
+        // a chase over 40 m is what daridors ask every frame: it must stay a small part of an across-the-map query
+        report.AtMost("nav path chase40m over random", chase / median, "x", 0.75);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 1000; i++)
@@ -56,53 +74,14 @@ public static class NavBench
             var b = cells[rng.Next(cells.Length)];
             mesh.FindPath(a, b, path);
         }
-        report("nav.path.alloc", (GC.GetAllocatedBytesForCurrentThread() - before) / 1000.0, "bytes/query");
+        report.NoBytes("nav path allocated", (GC.GetAllocatedBytesForCurrentThread() - before) / 1000.0, "bytes/query");
 
         var (updateMs, frameMs, allocPerFrame) = MeasureCrowd(mesh, cells, new Random(5), agents: 100);
-        report("nav.crowd100.update.median", updateMs, "ms");
-        report("nav.crowd100.frame.median", frameMs, "ms");
-        report("nav.crowd100.alloc", allocPerFrame, "bytes/frame");
+        report.Info("nav crowd100 update median", updateMs, "ms");
+        report.Info("nav crowd100 frame median", frameMs, "ms");
+        report.AtMost("nav crowd100 frame median, share of a 60 Hz frame", frameMs / (1000.0 / 60.0) * 100.0, "%", 15);
+        report.NoBytes("nav crowd100 allocated per frame", allocPerFrame);
     }
-
-    /// <summary>300 x 300 m ground, about 200 boxes of varied size, two raised decks with ramps.</summary>
-    static NavGeometry ArenaGeometry(int seed)
-    {
-        var rng = new Random(seed);
-        var g = new NavGeometry();
-        g.AddFloor(-150, -150, 150, 150);
-
-        // Two 3 m decks, each reached by a 12 m ramp (about 14 degrees).
-        AddDeck(g, new Vector3(40, 0, 40));
-        AddDeck(g, new Vector3(-80, 0, -60));
-
-        for (int i = 0; i < 200; i++)
-        {
-            Vector3 c;
-            do c = new Vector3(rng.NextSingle() * 290 - 145, 0, rng.NextSingle() * 290 - 145);
-            while (NearDeck(c, new Vector3(40, 0, 40)) || NearDeck(c, new Vector3(-80, 0, -60)));
-            float sx = 0.6f + rng.NextSingle() * rng.NextSingle() * 10f;
-            float sz = 0.6f + rng.NextSingle() * rng.NextSingle() * 10f;
-            float h = rng.Next(5) switch { 0 => 0.3f, 1 => 1.0f, _ => 1.5f + rng.NextSingle() * 3f };
-            float yaw = rng.Next(3) == 0 ? rng.NextSingle() * MathF.PI : 0f;
-            g.AddBox(Matrix4x4.CreateScale(sx, h, sz) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(c.X, h * 0.5f, c.Z));
-        }
-        return g;
-    }
-
-    static void AddDeck(NavGeometry g, Vector3 corner)
-    {
-        g.AddBox(corner, corner + new Vector3(20, 3, 20));
-        // Ramp up to the deck's -x side, 4 m wide, as a solid wedge.
-        float x0 = corner.X - 12, x1 = corner.X, z0 = corner.Z + 8, z1 = corner.Z + 12;
-        var a = new Vector3(x0, 0, z0); var b = new Vector3(x0, 0, z1);
-        var c = new Vector3(x1, 3, z1); var d = new Vector3(x1, 3, z0);
-        g.AddQuad(a, b, c, d);                                                   // slope
-        g.AddTriangle(a, d, new Vector3(x1, 0, z0));                             // side -z
-        g.AddTriangle(b, new Vector3(x1, 0, z1), c);                             // side +z
-    }
-
-    static bool NearDeck(Vector3 p, Vector3 corner) =>
-        p.X > corner.X - 20 && p.X < corner.X + 28 && p.Z > corner.Z - 8 && p.Z < corner.Z + 28;
 
     static Vector3[] MainIslandCells(NavMesh mesh)
     {

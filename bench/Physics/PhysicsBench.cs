@@ -15,15 +15,60 @@ public static class PhysicsBench
     const int Rays = 200_000, WarmupRays = 20_000;
     const float Step = 0.02f;
 
-    public static void Run(Action<string, double, string> report)
+    public static void Run(Report report)
     {
-        report("raycasts per second, 200 blocks", RaysPerSecond(ArenaBlocks), "rays/s");
-        report("raycasts per second, 2000 blocks", RaysPerSecond(DenseBlocks), "rays/s");
+        var (arenaRays, arenaHits) = ArenaLevelRays();
+        report.Info("raycasts per second, 60 m across the arena level", arenaRays, "rays/s");
+        report.Info("raycasts across the arena level that hit", arenaHits * 100, "%");
+        double sparse = RaysPerSecond(ArenaBlocks), dense = RaysPerSecond(DenseBlocks);
+        report.Info("raycasts per second, 60 m, 200 blocks", sparse, "rays/s");
+        report.Info("raycasts per second, 60 m, 2000 blocks", dense, "rays/s");
+        // ten times the blocks must not cost ten times the rays: the broad phase keeps far blocks out
+        report.AtLeast("raycasts, 2000 blocks over 200 blocks", dense / sparse, "x", 0.2);
+        report.AtLeast("raycasts, arena level over 200 blocks", arenaRays / sparse, "x", 0.2);
         var (asleep, awake) = StepWithRestingCrates();
-        report("step with 300 resting boxes (asleep)", asleep, "ms");
-        report("step with 300 resting boxes (kept awake)", awake, "ms");
-        report("character Move", MoveMicroseconds(), "us");
-        report("allocated per frame, steady state", BytesPerFrame(), "bytes");
+        report.Info("step with 300 resting boxes (asleep)", asleep, "ms");
+        report.Info("step with 300 resting boxes (kept awake)", awake, "ms");
+        report.AtMost("step with 300 resting boxes, asleep over awake", asleep / awake, "x", 0.5);
+        report.Info("character Move", MoveMicroseconds(), "us");
+        report.NoBytes("physics allocated per frame (walking, rays, queries, a trigger)", BytesPerFrame(crates: false));
+        // the physics library's island bookkeeping under a pile of sleeping boxes allocates a few bytes now and
+        // then, at frames that differ from run to run: shown, not judged
+        report.Info("physics allocated per frame, with 300 resting boxes", BytesPerFrame(crates: true), "bytes/frame");
+    }
+
+    const float RayLength = 60f;
+
+    /// <summary>Horizontal shots of one length at eye height over the real arena level, as aim rays are.</summary>
+    static (double PerSecond, double HitShare) ArenaLevelRays()
+    {
+        var rt = new Runtime(5);
+        rt.Scenes.Register(Game.Scenes.Play.Name, Game.Scenes.Play.Build);
+        Game.Scenes.Play.DaridorsToBuild = 0;
+        try { rt.Scenes.LoadNow(Game.Scenes.Play.Name); }
+        finally { Game.Scenes.Play.DaridorsToBuild = Game.Scenes.Play.DaridorCount; }
+        rt.Frame(1f / 60f);
+        var rnd = new Random(13);
+        var rays = new (Vector3, Vector3)[Rays];
+        for (int i = 0; i < rays.Length; i++)
+        {
+            var o = new Vector3(-100 + 200 * rnd.NextSingle(), 1.6f, -100 + 200 * rnd.NextSingle());
+            float a = MathF.Tau * rnd.NextSingle();
+            rays[i] = (o, new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)));
+        }
+        int hits = 0;
+        double perSecond = TimeRays(rays, ref hits);
+        return (perSecond, (double)hits / rays.Length);
+    }
+
+    static double TimeRays((Vector3 Origin, Vector3 Dir)[] rays, ref int hits)
+    {
+        for (int i = 0; i < WarmupRays; i++) if (PhysicsApi.Raycast(rays[i].Origin, rays[i].Dir, out _, RayLength)) hits++;
+        hits = 0;
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < rays.Length; i++) if (PhysicsApi.Raycast(rays[i].Origin, rays[i].Dir, out _, RayLength)) hits++;
+        sw.Stop();
+        return rays.Length / sw.Elapsed.TotalSeconds;
     }
 
     static Runtime Arena(int blocks, int seed = 7)
@@ -52,25 +97,19 @@ public static class PhysicsBench
         var rays = new (Vector3, Vector3)[n];
         for (int i = 0; i < n; i++)
         {
-            // eye-height shots in any direction, slightly down, as aim rays and sensors are
+            // horizontal eye-height shots in any direction, as aim rays and sensors are
             var o = new Vector3(-140 + 280 * rnd.NextSingle(), 1 + 2 * rnd.NextSingle(), -140 + 280 * rnd.NextSingle());
             float a = MathF.Tau * rnd.NextSingle();
-            rays[i] = (o, new Vector3(MathF.Cos(a), -0.2f * rnd.NextSingle(), MathF.Sin(a)));
+            rays[i] = (o, new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)));
         }
         return rays;
     }
 
     static double RaysPerSecond(int blocks)
     {
-        var rt = Arena(blocks);
-        var rays = RandomRays(Rays, 11);
+        Arena(blocks);
         int hits = 0;
-        for (int i = 0; i < WarmupRays; i++) if (PhysicsApi.Raycast(rays[i].Origin, rays[i].Dir, out _)) hits++;
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < rays.Length; i++) if (PhysicsApi.Raycast(rays[i].Origin, rays[i].Dir, out _)) hits++;
-        sw.Stop();
-        GC.KeepAlive(hits);
-        return rays.Length / sw.Elapsed.TotalSeconds;
+        return TimeRays(RandomRays(Rays, 11), ref hits);
     }
 
     static void AddCrates(int count)
@@ -153,10 +192,10 @@ public static class PhysicsBench
         return sw.Elapsed.TotalMilliseconds * 1000.0 / (frames * walkers.Length * 3);
     }
 
-    static double BytesPerFrame()
+    static double BytesPerFrame(bool crates)
     {
         var rt = Arena(ArenaBlocks);
-        AddCrates(Crates);
+        if (crates) AddCrates(Crates);
         var walker = new Walker(new Vector3(0, 1f, 0));
         var zone = new SceneObject("zone");
         zone.Transform.Position = new Vector3(3, 1, 0);
@@ -170,15 +209,11 @@ public static class PhysicsBench
         void Frame()
         {
             walker.Frame(dt);
-            for (int i = 0; i < rays.Length; i++) PhysicsApi.Raycast(rays[i].Origin, rays[i].Dir, out _);
+            for (int i = 0; i < rays.Length; i++) PhysicsApi.Raycast(rays[i].Origin, rays[i].Dir, out _, RayLength);
             PhysicsApi.RaycastAll(rays[0].Origin, rays[0].Dir, hits);
             PhysicsApi.OverlapSphere(Vector3.Zero, 5f, found);
             rt.Frame(dt);
         }
-        for (int i = 0; i < 1200; i++) Frame();
-        const int frames = 3000;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++) Frame();
-        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
+        return Frames.Measure(1200, 3000, Frame).BytesPerFrame;
     }
 }

@@ -16,14 +16,14 @@ public static class UiBench
     const int LiveParticles = 2_000;
     const float Dt = 1f / 60f;
 
-    public static void Run(Action<string, double, string> report)
+    public static void Run(Report report)
     {
         Hud(report);
         Particles(report, "particles", physics: false);
         Particles(report, "particles_physics", physics: true);
     }
 
-    static void Hud(Action<string, double, string> report)
+    static void Hud(Report report)
     {
         var rt = new Runtime(1);
         var input = new ScriptedInput { ScreenSize = new Vector2(1920, 1080) };
@@ -47,9 +47,9 @@ public static class UiBench
             frame++;
             rt.Frame(Dt);
         }
-        Measure(report, "ui.hud", Step);
-        report("ui.hud_widgets", ui.LaidOutCount, "count");
-        report("ui.hud_draw_commands", rt.UiDraw.Commands.Count, "count");
+        Measure(report, "ui hud", Step);
+        report.Info("ui hud widgets", ui.LaidOutCount, "count");
+        report.Info("ui hud draw commands", rt.UiDraw.Commands.Count, "count");
     }
 
     static void BuildHud()
@@ -91,7 +91,7 @@ public static class UiBench
         }
     }
 
-    static void Particles(Action<string, double, string> report, string name, bool physics)
+    static void Particles(Report report, string name, bool physics)
     {
         var rt = new Runtime(1);
         ParticleSystem? ps = null;
@@ -129,26 +129,16 @@ public static class UiBench
             rt.Frame(Dt);
             hits += ps!.GetCollisionEvents(events);
         });
-        report(name + "_live", ps!.ParticleCount, "count");
-        report(name + "_collisions_per_frame", (double)hits / (WarmupFrames + MeasuredFrames), "count");
+        report.Info(name + " live", ps!.ParticleCount, "count");
+        report.Info(name + " collisions per frame", (double)hits / (WarmupFrames + MeasuredFrames), "count");
     }
 
-    static void Measure(Action<string, double, string> report, string name, Action frame)
+    static void Measure(Report report, string name, Action frame)
     {
-        for (int i = 0; i < WarmupFrames; i++) frame();
-        var times = new double[MeasuredFrames];
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < MeasuredFrames; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            frame();
-            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Array.Sort(times);
-        report(name + ".frame_ms_median", times[times.Length / 2], "ms");
-        report(name + ".frame_ms_p99", times[(int)(times.Length * 0.99)], "ms");
-        report(name + ".frame_budget_ratio", times[times.Length / 2] / 16.7, "of 16.7 ms");
-        report(name + ".bytes_per_frame", (double)allocated / MeasuredFrames, "bytes");
+        var r = Frames.Measure(WarmupFrames, MeasuredFrames, frame);
+        report.Info(name + " frame median", r.Median, "ms");
+        report.AtMost(name + " frame median, share of a 60 Hz frame", r.Median / (1000.0 / 60.0) * 100.0, "%", 25);
+        report.AtMost(name + " frame p99 over median", r.P99 / r.Median, "x", 4);
+        report.NoBytes(name + " allocated per frame", r.BytesPerFrame);
     }
 }

@@ -4,9 +4,6 @@ using Engine;
 
 namespace Platform;
 
-/// <summary>One report as the service received it: parameter values already turned into text.</summary>
-public sealed record AnalyticsRecord(DateTime TimeUtc, string Event, IReadOnlyList<KeyValuePair<string, string>>? Parameters);
-
 /// <summary>
 /// The local analytics service: every report becomes one JSON line in <see cref="FileName"/>,
 /// <c>{"time":"…","event":"…","params":{…}}</c>, with <c>params</c> left out for a report by name alone.
@@ -57,6 +54,9 @@ public sealed class AnalyticsService : IDisposable
     /// <summary>The file this service appends to, or null.</summary>
     public string? FilePath => _writer?.Path;
 
+    /// <summary>False for a service that keeps nothing: callers may skip making a report's texts.</summary>
+    public bool KeepsReports => _writer != null || _keepRecords;
+
     /// <summary>Reports an event by name alone.</summary>
     public void ReportEvent(string eventName)
     {
@@ -69,6 +69,7 @@ public sealed class AnalyticsService : IDisposable
     {
         ArgumentNullException.ThrowIfNull(eventName);
         ArgumentNullException.ThrowIfNull(parameters);
+        if (!KeepsReports) return; // nothing to copy for a service that discards
         var copy = new List<KeyValuePair<string, string>>();
         foreach (var p in parameters) copy.Add(new(p.Key ?? "", AsText(p.Value)));
         Emit(eventName, copy);

@@ -4,16 +4,6 @@ using Engine.UI;
 
 namespace Platform;
 
-/// <summary>Choices for <see cref="PlatformServices.Install"/> beyond the command line's (tests, benchmarks).</summary>
-public sealed class PlatformOptions
-{
-    /// <summary>Who opens pages; null uses the desktop's opener (a recording one when headless).</summary>
-    public IPageOpener? PageOpener { get; set; }
-    public AdServiceOptions Ads { get; set; } = new();
-    /// <summary>The shipped links file; null uses the one next to the executable.</summary>
-    public string? ShippedLinksPath { get; set; }
-}
-
 /// <summary>
 /// The platform stand-ins of one engine: analytics, the ad service, the device (pages, language, screen) and the
 /// link addresses. The app installs them once after creating the runtime and shuts them down at exit; game code
@@ -31,7 +21,7 @@ public sealed class PlatformServices
         Headless = headless;
         var opener = options.PageOpener ?? (headless ? new RecordingPageOpener() : new DesktopPageOpener());
         Device = new SystemServices(runtime, opener);
-        Analytics = new AnalyticsService(dataDir == null ? null : Path.Combine(dataDir, AnalyticsService.FileName), keepRecords: dataDir == null);
+        Analytics = new AnalyticsService(dataDir == null ? null : Path.Combine(dataDir, AnalyticsService.FileName), keepRecords: dataDir == null && options.KeepReportsInMemory);
         Links = LinkConfig.Load(options.ShippedLinksPath ?? LinkConfig.ShippedPath, dataDir == null ? null : Path.Combine(dataDir, LinkConfig.FileName));
         Ads = new AdMediation(runtime, options.Ads, offline, headless, seed, dataDir, Device);
     }

@@ -1,10 +1,43 @@
+using System.Reflection;
 using System.Xml.Linq;
 
 namespace Game.Tests;
 
-/// <summary>Only the window layer and the executable may know the window library.</summary>
+/// <summary>
+/// Only the window layer and the executable may know the window library, and each headless layer uses only the
+/// layers below it: Engine nothing of ours, Platform the Engine, Game the Engine and Platform, never the executable.
+/// </summary>
 public class ArchitectureTests
 {
+    // our assemblies and the window library, by the names they are built under
+    static readonly string[] Watched = { "Engine", "Platform", "Game", "Engine.Raylib", "DaridorRush", "Raylib-cs" };
+
+    public static TheoryData<string, string[]> HeadlessLayers => new()
+    {
+        { "Engine", Array.Empty<string>() },
+        { "Platform", new[] { "Engine" } },
+        { "Game", new[] { "Engine", "Platform" } },
+    };
+
+    static Assembly Built(string name) => name switch
+    {
+        "Engine" => typeof(global::Engine.Runtime).Assembly,
+        "Platform" => typeof(global::Platform.PlatformServices).Assembly,
+        "Game" => typeof(global::Game.Weapon).Assembly,
+        _ => throw new ArgumentOutOfRangeException(nameof(name)),
+    };
+
+    // what the compiler kept: a reference that the code really uses, whatever the project file says
+    [Theory]
+    [MemberData(nameof(HeadlessLayers))]
+    public void Built_headless_assemblies_use_only_the_layers_below_them(string layer, string[] allowed)
+    {
+        var assembly = Built(layer);
+        Assert.Equal(layer, assembly.GetName().Name);
+        var used = assembly.GetReferencedAssemblies().Select(a => a.Name ?? "").Where(Watched.Contains).ToList();
+        Assert.All(used, name => Assert.Contains(name, allowed));
+    }
+
     static string RepoRoot()
     {
         var d = new DirectoryInfo(AppContext.BaseDirectory);
@@ -22,6 +55,7 @@ public class ArchitectureTests
         var refs = doc.Descendants().Where(e => e.Name.LocalName is "PackageReference" or "ProjectReference")
             .Select(e => (string?)e.Attribute("Include") ?? "").ToList();
         Assert.DoesNotContain(refs, r => r.Contains("Raylib", StringComparison.OrdinalIgnoreCase));
+        Assert.DoesNotContain(refs, r => r.Contains("App.csproj", StringComparison.OrdinalIgnoreCase));
     }
 
     [Fact]

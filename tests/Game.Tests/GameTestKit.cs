@@ -8,6 +8,20 @@ public static class GameTestKit
 {
     public const float Dt = 1f / 60f;
 
+    /// <summary>
+    /// The real arena on a fresh engine, built by its scene builder alone (no ad service), after
+    /// <paramref name="before"/> had its say and <paramref name="frames"/> frames ran.
+    /// </summary>
+    public static (Runtime Rt, ScriptedInput Input) LoadArena(int seed = 1, int frames = 0, Action<Runtime>? before = null)
+    {
+        var (rt, input) = NewRuntime(seed);
+        before?.Invoke(rt);
+        rt.Scenes.Register(Game.Scenes.Play.Name, Game.Scenes.Play.Build);
+        rt.Scenes.LoadNow(Game.Scenes.Play.Name);
+        for (int i = 0; i < frames; i++) rt.Frame(Dt);
+        return (rt, input);
+    }
+
     public static (Runtime Rt, ScriptedInput Input) NewRuntime(int seed = 1)
     {
         var rt = new Runtime(seed) { Strict = true };

@@ -11,6 +11,7 @@ public sealed class AudioClip
 {
     readonly short[] _samples;
     readonly ConditionalWeakTable<IAudioBackend, StrongBox<int>> _handles = new();
+    readonly AudioClip[]? _variants;
 
     public AudioClip(string name, short[] samples, int sampleRate)
     {
@@ -21,6 +22,37 @@ public sealed class AudioClip
         _samples = samples;
         SampleRate = sampleRate;
     }
+
+    AudioClip(string name, AudioClip[] variants, float pitchVariation)
+        : this(name, variants[0]._samples, variants[0].SampleRate)
+    {
+        _variants = variants;
+        PitchVariation = pitchVariation;
+    }
+
+    /// <summary>
+    /// One sound in several takes: each play picks one of <paramref name="variants"/> at random and shifts its
+    /// pitch by up to ± <paramref name="pitchVariation"/> (0.04 = 4 %), both drawn from the engine's seeded
+    /// sound randomness, so rapid repeats do not buzz. Its own samples, length and name are the first take's
+    /// length with the group's name.
+    /// </summary>
+    public static AudioClip Varied(string name, float pitchVariation, params AudioClip[] variants)
+    {
+        ArgumentNullException.ThrowIfNull(variants);
+        if (variants.Length == 0) throw new ArgumentException("A varied clip needs at least one take.", nameof(variants));
+        foreach (var v in variants)
+        {
+            ArgumentNullException.ThrowIfNull(v, nameof(variants));
+            if (v._variants != null) throw new ArgumentException("Takes of a varied clip are plain clips.", nameof(variants));
+        }
+        return new AudioClip(name, (AudioClip[])variants.Clone(), Math.Clamp(float.IsNaN(pitchVariation) ? 0f : pitchVariation, 0f, 0.5f));
+    }
+
+    /// <summary>The takes a play picks from (empty for a plain clip).</summary>
+    public IReadOnlyList<AudioClip> Variants => _variants ?? Array.Empty<AudioClip>();
+
+    /// <summary>How far a play's pitch may stray, as a fraction either way.</summary>
+    public float PitchVariation { get; }
 
     /// <summary>A clip from float samples in -1..1 (values beyond are clipped).</summary>
     public static AudioClip FromFloats(string name, ReadOnlySpan<float> samples, int sampleRate)

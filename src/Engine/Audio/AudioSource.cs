@@ -4,11 +4,11 @@ namespace Engine;
 
 /// <summary>
 /// Plays its own clip (<see cref="Play"/>) and any number of one-shots from its object's position.
-/// <para>Spatial sound (<see cref="SpatialBlend"/> 1) fades with distance from the listener by a linear rolloff:
-/// full volume within <see cref="MinDistance"/>, falling in a straight line to silence at <see cref="MaxDistance"/>
-/// and beyond (see <see cref="LinearRolloff"/>), and pans by where the source lies along the listener's right.
-/// Blends between 0 and 1 mix the flat and the spatial volume and pan. Volumes and pans follow the source and
-/// the listener every frame.</para>
+/// <para>Spatial sound (<see cref="SpatialBlend"/> 1) fades with distance from the listener by its
+/// <see cref="Rolloff"/>: full volume within <see cref="MinDistance"/>, silent at <see cref="MaxDistance"/> and
+/// beyond; it pans by where the source lies along the listener's right (never fully into one ear, see
+/// <see cref="AudioSystem.PanWidth"/>) and is a little quieter behind the listener. Blends between 0 and 1 mix
+/// the flat and the spatial volume and pan. Volumes and pans follow the source and the listener every frame.</para>
 /// Hiding, disabling or destroying the source stops its sounds. Without a sound device nothing is heard but
 /// playing, timing and <see cref="IsPlaying"/> behave the same.
 /// </summary>
@@ -40,7 +40,7 @@ public sealed class AudioSource : Component
     /// <summary>Silences the source without stopping it.</summary>
     public bool Mute { get; set; }
 
-    /// <summary>Plays the clip when the source first becomes active (after the frame's updates).</summary>
+    /// <summary>Plays the clip when the source becomes active or enabled (after the frame's updates).</summary>
     public bool PlayOnAwake { get; set; }
 
     /// <summary>0 = flat (2D), 1 = placed in the world (3D).</summary>
@@ -56,14 +56,22 @@ public sealed class AudioSource : Component
     /// <summary>Distance at which a spatial sound has faded to silence.</summary>
     public float MaxDistance { get; set; } = 500f;
 
-    /// <summary>A disabled source stops and does not play.</summary>
+    public AudioRolloff Rolloff { get; set; } = AudioRolloff.Linear;
+
+    /// <summary>
+    /// A disabled source stops and does not play. Enabling it again with <see cref="PlayOnAwake"/> set starts its
+    /// clip (after the frame's updates), as attaching or showing it does.
+    /// </summary>
     public bool Enabled
     {
         get => _enabled;
         set
         {
+            bool was = _enabled;
             _enabled = value;
             if (!value) Stop();
+            else if (!was && PlayOnAwake && IsAttached && !IsDestroyed && SceneObject.ActiveInHierarchy)
+                AudioSystem.Of(SceneObject.Runtime).QueueAwake(this);
         }
     }
 
@@ -128,6 +136,21 @@ public sealed class AudioSource : Component
         if (distance <= minDistance) return 1f;
         if (distance >= maxDistance) return 0f;
         return 1f - (distance - minDistance) / (maxDistance - minDistance);
+    }
+
+    /// <summary>
+    /// The inverse rolloff: 1 up to <paramref name="minDistance"/>, then min / (min + (d - min) / 2), so a sound
+    /// is half as loud at three times the minimum distance, faded to 0 over the last fifth before
+    /// <paramref name="maxDistance"/>.
+    /// </summary>
+    public static float InverseRolloff(float distance, float minDistance, float maxDistance)
+    {
+        if (distance <= minDistance) return 1f;
+        if (distance >= maxDistance) return 0f;
+        float min = MathF.Max(1e-3f, minDistance);
+        float gain = min / (min + 0.5f * (distance - minDistance));
+        float fade = (maxDistance - distance) / (0.2f * (maxDistance - minDistance));
+        return fade < 1f ? gain * fade : gain;
     }
 
     bool CanPlay() => _enabled && !IsDestroyed && IsAttached && SceneObject.ActiveInHierarchy;

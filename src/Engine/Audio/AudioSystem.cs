@@ -2,19 +2,27 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>One sound that was started: what, where, and how loud it came out at its start.</summary>
-public readonly record struct PlayedSound(string Clip, Vector3 Position, float Volume, float Pan, float Pitch, bool Loop, bool Spatial, int Frame);
-
 /// <summary>
 /// Keeps every playing sound (voice) of the engine: starts them on <see cref="Runtime.Audio"/>, and after the
 /// behaviours' updates moves each one's volume and pan with its source and the listener (the main camera),
 /// times it (real time, by its pitch) and ends it when its clip is over. Timing is the engine's own, so it is the
-/// same with or without a sound device. At most <see cref="MaxVoices"/> sounds play; a new one then replaces the
-/// oldest one-shot.
+/// same with or without a sound device. A clip plays at most <see cref="VoiceLimit"/> times at once, and the
+/// engine at most <see cref="MaxVoices"/> sounds; past either, a new sound takes the place of the one nearest its
+/// end (of that clip, or any one-shot), which fades out over <see cref="StealFadeSeconds"/> instead of being cut.
 /// </summary>
 public sealed class AudioSystem : IEngineSystem
 {
     public const int MaxVoices = 64;
+    /// <summary>Voices of one clip at once: more for short clips, which pile up in rapid fire.</summary>
+    public const int VoicesPerShortClip = 12, VoicesPerLongClip = 6;
+    /// <summary>Clips shorter than this count as short.</summary>
+    public const float ShortClipSeconds = 0.5f;
+    /// <summary>A replaced or stopped voice fades out over this long (a cut clicks).</summary>
+    public const float StealFadeSeconds = 0.03f;
+    /// <summary>How far to the side a sound at the listener's side pans (1 would be one ear only).</summary>
+    public const float PanWidth = 0.6f;
+    /// <summary>The volume of a sound straight behind the listener, against one in front.</summary>
+    public const float RearGain = 0.75f;
     /// <summary>How many starts <see cref="PlayLog"/> keeps.</summary>
     public const int PlayLogCapacity = 256;
     // changes smaller than this are not sent to the device every frame
@@ -28,7 +36,7 @@ public sealed class AudioSystem : IEngineSystem
         public AudioClip Clip;
         public bool OneShot, Loop;
         public Vector3 Position;
-        public float VolumeScale, Time;
+        public float VolumeScale, Time, PitchScale;
         public float SentVolume, SentPan, SentPitch;
     }
 
@@ -39,12 +47,19 @@ public sealed class AudioSystem : IEngineSystem
     readonly List<PlayedSound> _log = new(PlayLogCapacity);
     bool _warned;
 
+    /// <summary>
+    /// Picks the takes and pitches of varied clips. Seeded, so a run sounds the same every time, and apart from
+    /// <see cref="Runtime.Random"/>, so playing sounds never shifts the game's own chances.
+    /// </summary>
+    public RandomSource Random { get; } = new(0x50D);
+
     /// <summary>Scales every sound (the listener's volume), 0..1.</summary>
     public float MasterVolume { get; set; } = 1f;
 
     /// <summary>Rolloff distances of <see cref="AudioSource.PlayClipAtPoint"/> sounds.</summary>
     public float PointMinDistance { get; set; } = 1f;
     public float PointMaxDistance { get; set; } = 500f;
+    public AudioRolloff PointRolloff { get; set; } = AudioRolloff.Linear;
 
     /// <summary>The last <see cref="PlayLogCapacity"/> sounds started, oldest first, so a test can see what was played, where and how loud.</summary>
     public IReadOnlyList<PlayedSound> PlayLog => _log;
@@ -78,9 +93,28 @@ public sealed class AudioSystem : IEngineSystem
     internal int StartAtPoint(AudioClip clip, Vector3 position, float volume)
         => Start(null, clip, oneShot: true, position, volume, loop: false);
 
-    int Start(AudioSource? source, AudioClip clip, bool oneShot, Vector3 position, float volumeScale, bool loop)
+    /// <summary>How many voices of <paramref name="clip"/> may play at once.</summary>
+    public static int VoiceLimit(AudioClip clip) => clip.Length < ShortClipSeconds ? VoicesPerShortClip : VoicesPerLongClip;
+
+    int Start(AudioSource? source, AudioClip asked, bool oneShot, Vector3 position, float volumeScale, bool loop)
     {
-        if (_count == MaxVoices) RemoveAt(OldestToReplace());
+        var clip = asked;
+        float pitchScale = 1f;
+        if (asked.Variants.Count > 0)
+        {
+            clip = asked.Variants[Random.Range(0, asked.Variants.Count)];
+            if (asked.PitchVariation > 0f) pitchScale = 1f + Random.Range(-asked.PitchVariation, asked.PitchVariation);
+        }
+        if (!loop)
+        {
+            int same = 0;
+            for (int i = 0; i < _count; i++)
+            {
+                if (_voices[i].Clip == clip && !_voices[i].Loop) same++;
+            }
+            if (same >= VoiceLimit(clip)) RemoveAt(NearestEnd(clip), fade: true);
+        }
+        if (_count == MaxVoices) RemoveAt(NearestEnd(null), fade: true);
         ref var v = ref _voices[_count++];
         v = new Voice
         {
@@ -93,6 +127,7 @@ public sealed class AudioSystem : IEngineSystem
             Loop = loop,
             Position = position,
             VolumeScale = volumeScale,
+            PitchScale = pitchScale,
         };
         Mix(ref v, Listener(), out float volume, out float pan, out float pitch);
         int clipHandle = clip.HandleIn(v.Backend);
@@ -106,38 +141,43 @@ public sealed class AudioSystem : IEngineSystem
         v.SentPitch = pitch;
         if (_log.Count == PlayLogCapacity) _log.RemoveAt(0);
         bool spatial = source == null || source.SpatialBlend > 0f;
-        _log.Add(new PlayedSound(clip.Name, position, volume, pan, pitch, loop, spatial, Rt.Time.FrameCount));
+        _log.Add(new PlayedSound(asked.Name, position, volume, pan, pitch, loop, spatial, Rt.Time.FrameCount));
         return v.Id;
     }
 
-    int OldestToReplace()
+    // the non-looping voice (of the clip, or any one-shot) with the least left to play; the oldest on a tie
+    int NearestEnd(AudioClip? clip)
     {
-        int oldest = -1;
+        int best = -1;
+        float bestLeft = float.MaxValue;
         for (int i = 0; i < _count; i++)
         {
-            if (_voices[i].OneShot && (oldest < 0 || _voices[i].Id < _voices[oldest].Id)) oldest = i;
+            ref var v = ref _voices[i];
+            if (v.Loop || (clip != null ? v.Clip != clip : !v.OneShot)) continue;
+            float left = (v.Clip.Length - v.Time) / MathF.Max(0.05f, v.SentPitch);
+            if (left < bestLeft) (best, bestLeft) = (i, left);
         }
-        return oldest >= 0 ? oldest : 0; // no one-shot: the first (oldest) voice
+        return best >= 0 ? best : 0; // no one-shot: the first (oldest) voice
     }
 
     internal void StopVoice(int id)
     {
         int i = IndexOf(id);
-        if (i >= 0) RemoveAt(i);
+        if (i >= 0) RemoveAt(i, fade: true);
     }
 
     internal void StopSource(AudioSource source)
     {
         for (int i = _count - 1; i >= 0; i--)
         {
-            if (_voices[i].Source == source) RemoveAt(i);
+            if (_voices[i].Source == source) RemoveAt(i, fade: true);
         }
     }
 
     /// <summary>Stops every sound.</summary>
     public void StopAll()
     {
-        for (int i = _count - 1; i >= 0; i--) RemoveAt(i);
+        for (int i = _count - 1; i >= 0; i--) RemoveAt(i, fade: true);
     }
 
     internal bool IsLive(int id) => IndexOf(id) >= 0;
@@ -168,12 +208,17 @@ public sealed class AudioSystem : IEngineSystem
         return -1;
     }
 
-    void RemoveAt(int i)
+    // fade: the voice is still sounding, so it fades out on the device rather than stopping dead
+    void RemoveAt(int i, bool fade = false)
     {
         ref var v = ref _voices[i];
         if (v.Handle >= 0)
         {
-            try { v.Backend.Stop(v.Handle); }
+            try
+            {
+                if (fade) v.Backend.FadeOut(v.Handle, StealFadeSeconds);
+                else v.Backend.Stop(v.Handle);
+            }
             catch (Exception e) { DeviceFailed(e); }
         }
         if (v.Source != null && v.Source.VoiceId == v.Id) v.Source.VoiceId = 0;
@@ -225,27 +270,30 @@ public sealed class AudioSystem : IEngineSystem
                 catch (Exception e) { DeviceFailed(e); }
             }
         }
+        try { Rt.Audio.Advance(step); }
+        catch (Exception e) { DeviceFailed(e); }
     }
 
     public void SceneLoaded(string sceneName) => _awake.RemoveAll(static s => s.IsDestroyed);
 
     readonly struct Ear
     {
-        public readonly Vector3 Position, Right;
-        public Ear(Vector3 position, Vector3 right) { Position = position; Right = right; }
+        public readonly Vector3 Position, Right, Forward;
+        public Ear(Vector3 position, Vector3 right, Vector3 forward) { Position = position; Right = right; Forward = forward; }
     }
 
     static Ear Listener()
     {
         var cam = Runtime.HasCurrent ? Camera.Main : null;
-        if (cam == null) return new Ear(Vector3.Zero, Vector3.UnitX);
+        if (cam == null) return new Ear(Vector3.Zero, Vector3.UnitX, Vector3.UnitZ);
         var t = cam.Transform;
-        return new Ear(t.Position, t.Right);
+        return new Ear(t.Position, t.Right, t.Forward);
     }
 
     void Mix(ref Voice v, in Ear ear, out float volume, out float pan, out float pitch)
     {
         float blend, min, max, baseVolume;
+        var rolloff = AudioRolloff.Linear;
         var s = v.Source;
         if (s != null)
         {
@@ -253,6 +301,7 @@ public sealed class AudioSystem : IEngineSystem
             blend = s.SpatialBlend;
             min = s.MinDistance;
             max = s.MaxDistance;
+            rolloff = s.Rolloff;
             baseVolume = s.Mute ? 0f : s.Volume * v.VolumeScale;
             pitch = s.Pitch;
         }
@@ -261,17 +310,26 @@ public sealed class AudioSystem : IEngineSystem
             blend = 1f;
             min = PointMinDistance;
             max = PointMaxDistance;
+            rolloff = PointRolloff;
             baseVolume = v.VolumeScale;
             pitch = 1f;
         }
+        pitch *= v.PitchScale;
         pan = 0f;
         float gain = 1f;
         if (blend > 0f)
         {
             var d = v.Position - ear.Position;
             float dist = d.Length();
-            gain = 1f + (AudioSource.LinearRolloff(dist, min, max) - 1f) * blend;
-            if (dist > 1e-4f) pan = Math.Clamp(Vector3.Dot(d / dist, ear.Right), -1f, 1f) * blend;
+            float fall = rolloff == AudioRolloff.Inverse ? AudioSource.InverseRolloff(dist, min, max) : AudioSource.LinearRolloff(dist, min, max);
+            if (dist > 1e-4f)
+            {
+                var dir = d / dist;
+                pan = Math.Clamp(Vector3.Dot(dir, ear.Right), -1f, 1f) * PanWidth * blend;
+                float behind = MathF.Max(0f, -Vector3.Dot(dir, ear.Forward));
+                fall *= 1f - (1f - RearGain) * behind;
+            }
+            gain = 1f + (fall - 1f) * blend;
         }
         volume = MathUtil.Clamp01(baseVolume * gain * MathUtil.Clamp01(MasterVolume));
     }
@@ -282,18 +340,4 @@ public sealed class AudioSystem : IEngineSystem
         _warned = true;
         Log.Warning($"The sound device failed ({e.GetType().Name}: {e.Message}); sounds may be missing.");
     }
-}
-
-/// <summary>The ear of the running engine: the main camera's position and right vector, and the master volume.</summary>
-public static class AudioListener
-{
-    /// <summary>Scales every sound, 0..1.</summary>
-    public static float Volume
-    {
-        get => AudioSystem.Of(Runtime.Current).MasterVolume;
-        set => AudioSystem.Of(Runtime.Current).MasterVolume = MathUtil.Clamp01(value);
-    }
-
-    /// <summary>Where the listener is: the main camera's transform, or null (then the world origin, facing +z).</summary>
-    public static Transform? Transform => Camera.Main?.Transform;
 }

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Engine;
 
 /// <summary>
@@ -18,14 +16,8 @@ public interface IAudioBackend
     bool IsPlaying(int voice);
     /// <summary>Moves a playing voice to a time in seconds; backends that cannot seek ignore it.</summary>
     void Seek(int voice, float seconds) { }
-}
-
-/// <summary>No device: nothing plays, nothing fails.</summary>
-public sealed class SilentAudioBackend : IAudioBackend
-{
-    public int LoadClip(ReadOnlySpan<short> samples, int sampleRate) => -1;
-    public int Play(int clip, float volume, float pitch, float pan, bool loop) => -1;
-    public void SetVoice(int voice, float volume, float pitch, float pan) { }
-    public void Stop(int voice) { }
-    public bool IsPlaying(int voice) => false;
+    /// <summary>Fades a voice to silence over a few milliseconds and stops it (a cut would click); plain <see cref="Stop"/> by default.</summary>
+    void FadeOut(int voice, float seconds) => Stop(voice);
+    /// <summary>Time passes (the engine's unscaled frame time, once a frame); a device with its own clock ignores it.</summary>
+    void Advance(float seconds) { }
 }

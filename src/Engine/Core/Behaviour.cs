@@ -90,8 +90,8 @@ public abstract class Behaviour : Component
 
     internal override void OnClonedInternal()
     {
+        // the copy step gave the copy its own (empty) list of sequences
         Awoken = Started = EnabledCalled = StartQueued = false;
-        RunningSequences = new List<Sequence>(0);
     }
 }
 

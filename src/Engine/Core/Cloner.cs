@@ -1,22 +1,46 @@
 using System.Collections;
 using System.Numerics;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Engine;
 
+/// <summary>Marks a component field the component resets itself on a copy (the copy step leaves it alone).</summary>
+[AttributeUsage(AttributeTargets.Field)]
+internal sealed class NotCopiedAttribute : Attribute { }
+
 /// <summary>
 /// Copies a hierarchy with its components. Fields holding scene objects, transforms or components of the copied
-/// hierarchy are pointed at their copies (also inside arrays, lists and callback lists); arrays and lists are new
-/// instances; other reference fields are shared with the original.
+/// hierarchy are pointed at their copies (also inside arrays, lists and callback lists); arrays, lists and callback
+/// lists are the copy's own; other reference fields are shared with the original.
+/// Copies of a template that reuses its copies come from the template's pool when one was destroyed before: the
+/// destroyed copy is reset to the template's values (fields, lists, callbacks, pose, active flags) and goes through
+/// its lifecycle again.
+/// Field copying is compiled once per component type.
 /// </summary>
 internal static class Cloner
 {
-    static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
+    delegate void FieldCopier(Component src, Component dst, CopyContext ctx);
+
+    sealed class TypeCopier(FieldCopier copy, int slots)
+    {
+        public readonly FieldCopier Copy = copy;
+        public readonly int Slots = slots;
+    }
+
+    /// <summary>The working state of one copy: what maps to what, and the slots of the component being filled.</summary>
+    internal sealed class CopyContext
+    {
+        public readonly Dictionary<object, object> Map = new(ReferenceEqualityComparer.Instance);
+        public readonly List<(Component Src, Component Copy)> Pairs = new();
+        public object?[] Slots = Array.Empty<object?>();
+    }
+
+    static readonly Dictionary<Type, TypeCopier> Copiers = new();
     static readonly MethodInfo MemberwiseCloneMethod = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
     // the working tables are reused: effects are instantiated many times a second
-    [ThreadStatic] static Dictionary<object, object>? _sharedMap;
-    [ThreadStatic] static List<(Component Src, Component Copy)>? _sharedPairs;
+    [ThreadStatic] static CopyContext? _shared;
     [ThreadStatic] static int _depth;
 
     public static SceneObject Clone(SceneObject source, Vector3? position, Quaternion? rotation, Transform? parent)
@@ -25,13 +49,26 @@ internal static class Cloner
         var rt = source.Runtime;
         rt.MakeCurrent();
         bool outer = _depth++ == 0;
-        var map = outer ? (_sharedMap ??= new Dictionary<object, object>(ReferenceEqualityComparer.Instance)) : new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = outer ? (_sharedPairs ??= new List<(Component Src, Component Copy)>()) : new List<(Component Src, Component Copy)>();
+        var ctx = outer ? (_shared ??= new CopyContext()) : new CopyContext();
         rt.BeginBuild();
         try
         {
-            var root = CloneTree(source, rt, map, pairs, isRoot: true);
-            root.Name = source.Name + "(Clone)";
+            bool reuse = source.IsTemplate && source.ReusesCopies;
+            var pooled = reuse ? TakePooled(source) : null;
+            SceneObject root;
+            if (pooled != null)
+            {
+                rt.CopiesReused++;
+                root = pooled;
+                ReviveTree(source, pooled, rt, ctx, isRoot: true);
+            }
+            else
+            {
+                if (source.IsTemplate) rt.CopiesMade++;
+                root = CloneTree(source, rt, ctx, isRoot: true);
+            }
+            if (reuse) root.PoolTemplate = source;
+            root.Name = source.CloneName;
             if (parent != null)
             {
                 root.Transform.SetParent(parent, worldPositionStays: false);
@@ -45,33 +82,148 @@ internal static class Cloner
                 root.Transform.Position = position ?? source.Transform.Position;
                 root.Transform.Rotation = rotation ?? source.Transform.Rotation;
             }
-            for (int i = 0; i < pairs.Count; i++) Remap(pairs[i].Copy, map);
+            var pairs = ctx.Pairs;
             for (int i = 0; i < pairs.Count; i++)
             {
                 var (src, copy) = pairs[i];
-                var owner = (SceneObject)map[src.SceneObject];
-                owner.AddComponent(copy);
+                var copier = CopierOf(copy.GetType());
+                ctx.Slots = copy.CloneSlots ??= copier.Slots == 0 ? Array.Empty<object?>() : new object?[copier.Slots];
+                copier.Copy(src, copy, ctx);
+                ctx.Slots = Array.Empty<object?>();
+                if (pooled != null) copy.OnReusedInternal();
+                else copy.OnClonedInternal();
+            }
+            for (int i = 0; i < pairs.Count; i++)
+            {
+                var (src, copy) = pairs[i];
+                var owner = (SceneObject)ctx.Map[src.SceneObject];
+                if (pooled != null) owner.ReattachComponent(copy);
+                else owner.AddComponent(copy);
             }
             // activation last, so colliders and renderers register with the final pose and state
-            ApplyActive(source, root, map, isRoot: true);
+            ApplyActive(source, root, ctx.Map, isRoot: true);
             return root;
         }
         finally
         {
-            map.Clear();
-            pairs.Clear();
+            ctx.Map.Clear();
+            ctx.Pairs.Clear();
             _depth--;
             rt.EndBuild();
         }
     }
 
-    static SceneObject CloneTree(SceneObject src, Runtime rt, Dictionary<object, object> map, List<(Component, Component)> pairs, bool isRoot)
+    /// <summary>
+    /// Fills a template's pool up to <paramref name="count"/> waiting copies at load time, so the first shots of a
+    /// fight reuse copies instead of making them. The copies never wake until they are handed out.
+    /// </summary>
+    public static void Prewarm(SceneObject template, int count)
+    {
+        if (count <= 0 || template.IsDestroyed || !template.IsTemplate || template.Prewarmed) return;
+        template.Prewarmed = true;
+        var rt = template.Runtime;
+        var pool = template.Pool ??= new List<SceneObject>();
+        if (pool.Count >= count) return;
+        rt.MakeCurrent();
+        var ctx = _depth == 0 ? (_shared ??= new CopyContext()) : new CopyContext();
+        _depth++;
+        rt.BeginBuild();
+        try
+        {
+            while (pool.Count < count)
+            {
+                var root = CloneTree(template, rt, ctx, isRoot: true);
+                root.PoolTemplate = template;
+                var pairs = ctx.Pairs;
+                for (int i = 0; i < pairs.Count; i++)
+                {
+                    var (src, copy) = pairs[i];
+                    var copier = CopierOf(copy.GetType());
+                    ctx.Slots = copy.CloneSlots ??= copier.Slots == 0 ? Array.Empty<object?>() : new object?[copier.Slots];
+                    copier.Copy(src, copy, ctx);
+                    ctx.Slots = Array.Empty<object?>();
+                    copy.OnClonedInternal();
+                    copy.OnPrewarmedInternal();
+                    // in place but not attached: the copy is handed out as a destroyed one is
+                    copy.IsDestroyed = true;
+                    ((SceneObject)ctx.Map[src.SceneObject]).AttachPooled(copy);
+                }
+                rt.ShelvePooled(root);
+                pool.Add(root);
+                ctx.Map.Clear();
+                ctx.Pairs.Clear();
+            }
+        }
+        finally
+        {
+            ctx.Map.Clear();
+            ctx.Pairs.Clear();
+            _depth--;
+            rt.EndBuild();
+        }
+    }
+
+    static SceneObject? TakePooled(SceneObject template)
+    {
+        var pool = template.Pool;
+        if (pool == null) return null;
+        while (pool.Count > 0)
+        {
+            var o = pool[^1];
+            pool.RemoveAt(pool.Count - 1);
+            RestoreParts(o);
+            // a template changed since, or a copy taken apart before it was destroyed, is not reused
+            if (SameShape(template, o)) return o;
+        }
+        return null;
+    }
+
+    static void RestoreParts(SceneObject root)
+    {
+        var parts = root.DetachedParts;
+        if (parts == null) return;
+        // in reverse, so each goes back to the place it left
+        for (int i = parts.Count - 1; i >= 0; i--)
+        {
+            var p = parts[i];
+            var parent = p.DetachedFrom;
+            p.DetachedFrom = null;
+            if (parent == null || !p.IsDestroyed || p.Transform.Parent != null) continue;
+            p.Transform.SetParent(parent, worldPositionStays: false);
+            p.Transform.MoveToChildIndex(p.DetachedIndex);
+        }
+        parts.Clear();
+    }
+
+    static bool SameShape(SceneObject src, SceneObject copy)
+    {
+        int k = 0;
+        var sc = src.Components;
+        var cc = copy.Components;
+        for (int i = 0; i < sc.Count; i++)
+        {
+            if (sc[i].IsDestroyed) continue;
+            if (k >= cc.Count || cc[k].GetType() != sc[i].GetType()) return false;
+            k++;
+        }
+        if (k != cc.Count) return false;
+        var a = src.Transform.Children;
+        var b = copy.Transform.Children;
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++)
+        {
+            if (!SameShape(a[i].SceneObject, b[i].SceneObject)) return false;
+        }
+        return true;
+    }
+
+    static SceneObject CloneTree(SceneObject src, Runtime rt, CopyContext ctx, bool isRoot)
     {
         var copy = new SceneObject(src.Name, rt);
         copy.SetActive(false); // until the whole copy exists
         copy.Tag = src.Tag;
-        map[src] = copy;
-        map[src.Transform] = copy.Transform;
+        ctx.Map[src] = copy;
+        ctx.Map[src.Transform] = copy.Transform;
         if (!isRoot)
         {
             copy.Transform.LocalPosition = src.Transform.LocalPosition;
@@ -83,17 +235,50 @@ internal static class Cloner
             if (c.IsDestroyed) continue;
             var cc = (Component)MemberwiseCloneMethod.Invoke(c, null)!;
             cc.IsDestroyed = false;
-            cc.OnClonedInternal();
-            map[c] = cc;
-            pairs.Add((c, cc));
+            cc.CloneSlots = null;
+            if (cc is Behaviour b) b.RunningSequences = new List<Sequence>(0);
+            ctx.Map[c] = cc;
+            ctx.Pairs.Add((c, cc));
         }
         var children = src.Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            var child = CloneTree(children[i].SceneObject, rt, map, pairs, isRoot: false);
+            var child = CloneTree(children[i].SceneObject, rt, ctx, isRoot: false);
             child.Transform.SetParent(copy.Transform, worldPositionStays: false);
         }
         return copy;
+    }
+
+    /// <summary>Brings a destroyed pooled copy back as a new, inactive object with the source's name, tag and pose.</summary>
+    static void ReviveTree(SceneObject src, SceneObject copy, Runtime rt, CopyContext ctx, bool isRoot)
+    {
+        copy.Revive(src.Name);
+        copy.Tag = src.Tag;
+        ctx.Map[src] = copy;
+        ctx.Map[src.Transform] = copy.Transform;
+        if (!isRoot)
+        {
+            copy.Transform.LocalPosition = src.Transform.LocalPosition;
+            copy.Transform.LocalRotation = src.Transform.LocalRotation;
+            copy.Transform.LocalScale = src.Transform.LocalScale;
+        }
+        var sc = src.Components;
+        int k = 0;
+        for (int i = 0; i < sc.Count; i++)
+        {
+            if (sc[i].IsDestroyed) continue;
+            var cc = copy.Components[k++];
+            if (cc is Behaviour b)
+            {
+                b.Awoken = b.Started = b.EnabledCalled = b.StartQueued = false;
+                b.RunningSequences.Clear();
+            }
+            ctx.Map[sc[i]] = cc;
+            ctx.Pairs.Add((sc[i], cc));
+        }
+        var a = src.Transform.Children;
+        var children = copy.Transform.Children;
+        for (int i = 0; i < a.Count; i++) ReviveTree(a[i].SceneObject, children[i].SceneObject, rt, ctx, isRoot: false);
     }
 
     static void ApplyActive(SceneObject src, SceneObject copy, Dictionary<object, object> map, bool isRoot)
@@ -109,37 +294,162 @@ internal static class Cloner
         copy.SetActive(active);
     }
 
-    static FieldInfo[] FieldsOf(Type t)
+    // ---- the compiled field copy ----
+
+    static TypeCopier CopierOf(Type t)
     {
-        lock (FieldCache)
+        lock (Copiers)
         {
-            if (FieldCache.TryGetValue(t, out var f)) return f;
-            var list = new List<FieldInfo>();
-            for (var ty = t; ty != null && ty != typeof(Component) && ty != typeof(Behaviour) && ty != typeof(object); ty = ty.BaseType)
+            if (Copiers.TryGetValue(t, out var c)) return c;
+            c = BuildCopier(t);
+            Copiers[t] = c;
+            return c;
+        }
+    }
+
+    static readonly string[] BehaviourCopiedFields = { "_enabled" };
+
+    static TypeCopier BuildCopier(Type t)
+    {
+        var dm = new DynamicMethod("CopyFields_" + t.Name, null, new[] { typeof(Component), typeof(Component), typeof(CopyContext) }, typeof(Cloner).Module, skipVisibility: true);
+        var il = dm.GetILGenerator();
+        var s = il.DeclareLocal(t);
+        var d = il.DeclareLocal(t);
+        il.Emit(OpCodes.Ldarg_0); il.Emit(OpCodes.Castclass, t); il.Emit(OpCodes.Stloc, s);
+        il.Emit(OpCodes.Ldarg_1); il.Emit(OpCodes.Castclass, t); il.Emit(OpCodes.Stloc, d);
+        int slot = 0;
+        for (var ty = t; ty != null && ty != typeof(Component) && ty != typeof(object); ty = ty.BaseType)
+        {
+            foreach (var fi in ty.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                foreach (var fi in ty.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                // the lifecycle state of a behaviour is the engine's; only its enabled flag comes from the original
+                if (ty == typeof(Behaviour) && Array.IndexOf(BehaviourCopiedFields, fi.Name) < 0) continue;
+                if (fi.IsDefined(typeof(NotCopiedAttribute), false)) continue;
+                il.Emit(OpCodes.Ldloc, d);
+                il.Emit(OpCodes.Ldloc, s);
+                il.Emit(OpCodes.Ldfld, fi);
+                var ft = fi.FieldType;
+                if (!ft.IsValueType && ft != typeof(string))
                 {
-                    if (fi.FieldType.IsValueType || fi.FieldType == typeof(string)) continue;
-                    list.Add(fi);
+                    il.Emit(OpCodes.Ldarg_2);
+                    il.Emit(OpCodes.Ldc_I4, slot++);
+                    var helper = HelperFor(ft);
+                    il.Emit(OpCodes.Call, helper);
+                    if (helper.ReturnType != ft) il.Emit(OpCodes.Castclass, ft);
                 }
+                il.Emit(OpCodes.Stfld, fi);
             }
-            f = list.ToArray();
-            FieldCache[t] = f;
-            return f;
         }
+        il.Emit(OpCodes.Ret);
+        return new TypeCopier(dm.CreateDelegate<FieldCopier>(), slot);
     }
 
-    static void Remap(Component copy, Dictionary<object, object> map)
+    static MethodInfo HelperFor(Type ft)
     {
-        foreach (var fi in FieldsOf(copy.GetType()))
-        {
-            object? v = fi.GetValue(copy);
-            if (v == null) continue;
-            object? nv = RemapValue(v, map);
-            if (!ReferenceEquals(nv, v)) fi.SetValue(copy, nv);
-        }
+        const BindingFlags F = BindingFlags.Static | BindingFlags.NonPublic;
+        if (ft.IsSZArray) return typeof(Cloner).GetMethod(nameof(CopyArray), F)!.MakeGenericMethod(ft.GetElementType()!);
+        if (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>))
+            return typeof(Cloner).GetMethod(nameof(CopyList), F)!.MakeGenericMethod(ft.GetGenericArguments()[0]);
+        if (ft == typeof(CallbackList)) return typeof(Cloner).GetMethod(nameof(CopyCallbacks), F)!;
+        if (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(CallbackList<>))
+            return typeof(Cloner).GetMethod(nameof(CopyCallbacksOf), F)!.MakeGenericMethod(ft.GetGenericArguments()[0]);
+        if (typeof(Delegate).IsAssignableFrom(ft)) return typeof(Cloner).GetMethod(nameof(CopyDelegate), F)!;
+        return typeof(Cloner).GetMethod(nameof(CopyObject), F)!;
     }
 
+    // Each helper gets the original's value and the slot of the copy's field; a container the copy step made for
+    // this field before (a pooled copy) is refilled instead of made again.
+
+    static object? CopyObject(object? v, CopyContext ctx, int slot)
+    {
+        if (v == null) return null;
+        if (ctx.Map.TryGetValue(v, out var mapped)) return mapped;
+        return v is Array or IList or CallbackList or Delegate || IsCallbackListOfT(v.GetType()) ? RemapValue(v, ctx.Map) : v;
+    }
+
+    static E[]? CopyArray<E>(E[]? src, CopyContext ctx, int slot)
+    {
+        if (src == null) return null;
+        var dst = ctx.Slots[slot] as E[];
+        if (dst == null || dst.Length != src.Length || ReferenceEquals(dst, src)) ctx.Slots[slot] = dst = new E[src.Length];
+        if (typeof(E).IsValueType) { src.AsSpan().CopyTo(dst); return dst; }
+        for (int i = 0; i < src.Length; i++)
+        {
+            object? e = src[i];
+            dst[i] = e == null ? default! : (E)RemapElement(e, ctx.Map)!;
+        }
+        return dst;
+    }
+
+    static List<E>? CopyList<E>(List<E>? src, CopyContext ctx, int slot)
+    {
+        if (src == null) return null;
+        var dst = ctx.Slots[slot] as List<E>;
+        if (dst == null || ReferenceEquals(dst, src)) ctx.Slots[slot] = dst = new List<E>(src.Count);
+        dst.Clear();
+        if (typeof(E).IsValueType) { dst.AddRange(src); return dst; }
+        for (int i = 0; i < src.Count; i++)
+        {
+            object? e = src[i];
+            dst.Add(e == null ? default! : (E)RemapElement(e, ctx.Map)!);
+        }
+        return dst;
+    }
+
+    static CallbackList? CopyCallbacks(CallbackList? src, CopyContext ctx, int slot)
+    {
+        if (src == null) return null;
+        var dst = ctx.Slots[slot] as CallbackList;
+        if (dst == null || ReferenceEquals(dst, src)) ctx.Slots[slot] = dst = new CallbackList();
+        if (SyncDelegates(src.Items, dst.Items, ctx.Map)) dst.MarkDirty();
+        return dst;
+    }
+
+    static CallbackList<E>? CopyCallbacksOf<E>(CallbackList<E>? src, CopyContext ctx, int slot)
+    {
+        if (src == null) return null;
+        var dst = ctx.Slots[slot] as CallbackList<E>;
+        if (dst == null || ReferenceEquals(dst, src)) ctx.Slots[slot] = dst = new CallbackList<E>();
+        if (SyncDelegates(src.Items, dst.Items, ctx.Map)) dst.MarkDirty();
+        return dst;
+    }
+
+    /// <summary>Makes <paramref name="dst"/> the remapped <paramref name="src"/>, keeping equal entries; true when it changed.</summary>
+    static bool SyncDelegates<D>(List<D> src, List<D> dst, Dictionary<object, object> map) where D : Delegate
+    {
+        bool changed = false;
+        for (int i = 0; i < src.Count; i++)
+        {
+            var prev = i < dst.Count ? dst[i] : null;
+            var d = RemapDelegate(src[i], prev, map);
+            if (prev == null) { dst.Add(d); changed = true; }
+            else if (!ReferenceEquals(prev, d)) { dst[i] = d; changed = true; }
+        }
+        if (dst.Count > src.Count) { dst.RemoveRange(src.Count, dst.Count - src.Count); changed = true; }
+        return changed;
+    }
+
+    static Delegate? CopyDelegate(Delegate? d, CopyContext ctx, int slot)
+    {
+        if (d == null) return null;
+        var r = RemapDelegate(d, ctx.Slots[slot] as Delegate, ctx.Map);
+        if (!ReferenceEquals(r, d)) ctx.Slots[slot] = r;
+        return r;
+    }
+
+    static D RemapDelegate<D>(D d, D? prev, Dictionary<object, object> map) where D : Delegate
+    {
+        if (d.Target == null || !d.HasSingleTarget || !map.TryGetValue(d.Target, out var target)) return d;
+        if (prev != null && ReferenceEquals(prev.Target, target) && prev.GetType() == d.GetType() && prev.Method == d.Method) return prev;
+        return (D)Delegate.CreateDelegate(d.GetType(), target, d.Method);
+    }
+
+    static object? RemapElement(object e, Dictionary<object, object> map)
+        => map.TryGetValue(e, out var mapped) ? mapped : e is Array or IList or CallbackList or Delegate || IsCallbackListOfT(e.GetType()) ? RemapValue(e, map) : e;
+
+    static bool IsCallbackListOfT(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(CallbackList<>);
+
+    // containers held where the field's type does not say so (object, interfaces, nested): copied the slow way
     static object? RemapValue(object v, Dictionary<object, object> map)
     {
         if (map.TryGetValue(v, out var mapped)) return mapped;
@@ -161,7 +471,7 @@ internal static class Cloner
             case CallbackList cl:
             {
                 var copy = new CallbackList();
-                foreach (var d in cl.Items) copy.Add(RemapDelegate(d, map));
+                SyncDelegates(cl.Items, copy.Items, map);
                 return copy;
             }
             case IList list when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>):
@@ -172,18 +482,15 @@ internal static class Cloner
                 return copy;
             }
             case Delegate d:
-                return RemapDelegate(d, map);
+                return RemapDelegate(d, null, map);
+        }
+        if (IsCallbackListOfT(v.GetType()))
+        {
+            var m = typeof(Cloner).GetMethod(nameof(CopyCallbacksOf), BindingFlags.Static | BindingFlags.NonPublic)!.MakeGenericMethod(v.GetType().GetGenericArguments()[0]);
+            var ctx = new CopyContext { Slots = new object?[1] };
+            foreach (var kv in map) ctx.Map[kv.Key] = kv.Value;
+            return m.Invoke(null, new object?[] { v, ctx, 0 });
         }
         return v;
     }
-
-    static T RemapDelegate<T>(T d, Dictionary<object, object> map) where T : Delegate
-    {
-        if (d.Target != null && map.TryGetValue(d.Target, out var target) && d.GetInvocationList().Length == 1)
-        {
-            return (T)Delegate.CreateDelegate(d.GetType(), target, d.Method);
-        }
-        return d;
-    }
 }
-

@@ -21,6 +21,8 @@ public abstract class Component
     public bool IsDestroyed { get; internal set; }
 
     internal long CreationId;
+    /// <summary>Lists and arrays the copy step made for this copy's fields, refilled when a pooled copy is reused.</summary>
+    internal object?[]? CloneSlots;
     internal bool IsAttached => _sceneObject != null;
 
     internal void Attach(SceneObject owner) => _sceneObject = owner;
@@ -36,6 +38,13 @@ public abstract class Component
     internal virtual void OnDestroyedInternal() { }
     /// <summary>Called on a fresh clone so it can drop state that belongs to the original (handles, registrations).</summary>
     internal virtual void OnClonedInternal() { }
+    /// <summary>
+    /// Called on a pooled copy after its fields were set from the template again; by default as on a fresh copy.
+    /// Override to reset in place what the fresh copy would make anew.
+    /// </summary>
+    internal virtual void OnReusedInternal() => OnClonedInternal();
+    /// <summary>Called on a copy made ahead for a template's pool: make now what its first use would.</summary>
+    internal virtual void OnPrewarmedInternal() { }
 
     // Shortcuts so behaviours read like the game's scripts.
     public static SceneObject Instantiate(SceneObject template) => SceneObject.Instantiate(template);

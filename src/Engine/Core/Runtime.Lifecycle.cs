@@ -204,7 +204,7 @@ public sealed partial class Runtime
     }
 
     // ---- destruction ----
-    readonly List<(SceneObject Obj, double At)> _delayedDestroys = new();
+    readonly List<(SceneObject Obj, double At, int Generation)> _delayedDestroys = new();
     readonly List<SceneObject> _destroyQueue = new();
     readonly List<Component> _componentDestroyQueue = new();
 
@@ -212,7 +212,7 @@ public sealed partial class Runtime
     {
         if (delay > 0f && float.IsFinite(delay))
         {
-            _delayedDestroys.Add((obj, Time.TimeAsDouble + delay));
+            _delayedDestroys.Add((obj, Time.TimeAsDouble + delay, obj.Generation));
             return;
         }
         if (obj.PendingDestroy) return;
@@ -225,25 +225,81 @@ public sealed partial class Runtime
     internal void DestroyObjectNow(SceneObject obj)
     {
         if (obj.IsDestroyed) return;
+        // a template's copy goes back to the template's pool whole; it is reused after the frame's destroys
+        var template = obj.PoolTemplate;
+        bool keep = !_unloading && template != null && !template.IsDestroyed && template.Runtime == this;
+        if (!keep && !_unloading && obj.Transform.Parent is { } parent && PooledRootAbove(obj) is { } root)
+        {
+            // a part of a copy destroyed on its own (an effect's flash that ends first) stays with the copy
+            obj.DetachedFrom = parent;
+            obj.DetachedIndex = parent.Children.IndexOf(obj.Transform);
+            DestroyTree(obj, keep: true, isRoot: true);
+            (root.DetachedParts ??= new List<SceneObject>()).Add(obj);
+            return;
+        }
+        DestroyTree(obj, keep, isRoot: true);
+        if (keep)
+        {
+            _toPool.Add(obj);
+            CopiesPooled++;
+        }
+        if (obj.Pool != null) obj.Pool = null;
+    }
+
+    /// <summary>Copies of templates made new and taken from a pool, and copies given back (figures for the bench).</summary>
+    public int CopiesMade { get; internal set; }
+    public int CopiesReused { get; internal set; }
+    public int CopiesPooled { get; private set; }
+
+    SceneObject? PooledRootAbove(SceneObject obj)
+    {
+        for (var t = obj.Transform.Parent; t != null; t = t.Parent)
+        {
+            var o = t.SceneObject;
+            if (o.PoolTemplate == null) continue;
+            return !o.IsDestroyed && !o.PoolTemplate.IsDestroyed && o.PoolTemplate.Runtime == this ? o : null;
+        }
+        return null;
+    }
+
+    /// <summary>True while a copy is being destroyed into its template's pool (components keep what they own).</summary>
+    internal bool DestroyingIntoPool { get; private set; }
+
+    void DestroyTree(SceneObject obj, bool keep, bool isRoot)
+    {
+        bool was = DestroyingIntoPool;
+        DestroyingIntoPool = keep;
+        try { DestroyTreeNow(obj, keep, isRoot); }
+        finally { DestroyingIntoPool = was; }
+    }
+
+    void DestroyTreeNow(SceneObject obj, bool keep, bool isRoot)
+    {
         // children first so a parent's OnDestroy still sees its own components
         var children = obj.Transform.Children;
         for (int i = children.Count - 1; i >= 0; i--)
         {
-            if (i < children.Count) DestroyObjectNow(children[i].SceneObject);
+            if (i >= children.Count) continue;
+            var child = children[i].SceneObject;
+            // a copy parented here is a copy of its own: it leaves and goes to its own pool
+            if (keep && child.PoolTemplate == null) DestroyTree(child, keep: true, isRoot: false);
+            else DestroyObjectNow(child);
         }
         var comps = obj.Components;
         for (int i = comps.Count - 1; i >= 0; i--)
         {
-            if (i < comps.Count) DestroyComponentNow(comps[i]);
+            if (i < comps.Count) DestroyComponent(comps[i], keepInList: keep);
         }
         obj.IsDestroyed = true;
-        obj.Transform.SetParent(null, worldPositionStays: false);
+        if (isRoot || !keep) obj.Transform.SetParent(null, worldPositionStays: false);
         obj.RefreshActive();
         if (_byTag.TryGetValue(obj.Tag, out var list)) list.Remove(obj);
         _destroyedInList++;
     }
 
-    internal void DestroyComponentNow(Component c)
+    internal void DestroyComponentNow(Component c) => DestroyComponent(c, keepInList: false);
+
+    void DestroyComponent(Component c, bool keepInList)
     {
         if (c.IsDestroyed) return;
         if (c is Behaviour b)
@@ -267,7 +323,39 @@ public sealed partial class Runtime
         c.IsDestroyed = true;
         try { c.OnDestroyedInternal(); }
         catch (Exception e) { Report(e, c, "destroy"); }
-        c.SceneObject.Components.Remove(c);
+        if (!keepInList) c.SceneObject.Components.Remove(c);
+    }
+
+    // destroyed copies waiting for the end of the frame before their templates may hand them out again
+    readonly List<SceneObject> _toPool = new();
+    internal const int MaxPooledPerTemplate = 256;
+
+    /// <summary>Takes a copy made for a pool out of play, as destroying it would, without calling anything.</summary>
+    internal void ShelvePooled(SceneObject root)
+    {
+        var children = root.Transform.Children;
+        for (int i = 0; i < children.Count; i++) ShelvePooled(children[i].SceneObject);
+        root.IsDestroyed = true;
+        root.WakeQueued = false;
+        root.RefreshActive();
+        if (_byTag.TryGetValue(root.Tag, out var list)) list.Remove(root);
+        _destroyedInList++;
+    }
+
+    void ReturnToPools()
+    {
+        if (_toPool.Count == 0) return;
+        // a copy made and destroyed since the last merge would otherwise join the update lists twice
+        MergeInsertions();
+        for (int i = 0; i < _toPool.Count; i++)
+        {
+            var o = _toPool[i];
+            var t = o.PoolTemplate;
+            if (!o.IsDestroyed || t == null || t.IsDestroyed) continue;
+            var pool = t.Pool ??= new List<SceneObject>();
+            if (pool.Count < MaxPooledPerTemplate) pool.Add(o);
+        }
+        _toPool.Clear();
     }
 
     void ProcessDestroys()
@@ -277,8 +365,8 @@ public sealed partial class Runtime
             double now = Time.TimeAsDouble;
             for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
             {
-                var (obj, at) = _delayedDestroys[i];
-                if (obj.IsDestroyed) { _delayedDestroys.RemoveAt(i); continue; }
+                var (obj, at, generation) = _delayedDestroys[i];
+                if (obj.IsDestroyed || obj.Generation != generation) { _delayedDestroys.RemoveAt(i); continue; }
                 if (now + 1e-6 >= at)
                 {
                     _delayedDestroys.RemoveAt(i);
@@ -304,9 +392,18 @@ public sealed partial class Runtime
         }
         if (_destroyedInList > 64 && _destroyedInList > _objects.Count / 4)
         {
-            _objects.RemoveAll(o => o.IsDestroyed);
+            int w = 0;
+            for (int r = 0; r < _objects.Count; r++)
+            {
+                var o = _objects[r];
+                if (o.IsDestroyed) o.InScene = false;
+                else _objects[w++] = o;
+            }
+            _objects.RemoveRange(w, _objects.Count - w);
             _destroyedInList = 0;
         }
+        // after the holes are gone, so a reused behaviour cannot also sit in an update list as its old self
+        ReturnToPools();
     }
 
     static void RemoveDead(List<Behaviour?> list)
@@ -323,16 +420,24 @@ public sealed partial class Runtime
 
 public sealed partial class Runtime
 {
+    // a scene going away takes its templates with it: nothing goes to a pool, so storage is handed back
+    bool _unloading;
+
     internal void UnloadSceneObjects()
     {
-        for (int i = 0; i < _objects.Count; i++)
+        _unloading = true;
+        try
         {
-            var o = _objects[i];
-            if (o.IsDestroyed || o.Transform.Parent != null || o.KeptAcrossLoads) continue;
-            DestroyObjectNow(o);
+            for (int i = 0; i < _objects.Count; i++)
+            {
+                var o = _objects[i];
+                if (o.IsDestroyed || o.Transform.Parent != null || o.KeptAcrossLoads) continue;
+                DestroyObjectNow(o);
+            }
         }
+        finally { _unloading = false; }
         _destroyQueue.Clear();
-        _delayedDestroys.RemoveAll(static d => d.Obj.IsDestroyed);
+        _delayedDestroys.RemoveAll(static d => d.Obj.IsDestroyed || d.Obj.Generation != d.Generation);
         Compact();
     }
 

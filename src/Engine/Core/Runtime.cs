@@ -107,6 +107,20 @@ public sealed partial class Runtime
         if (_buildDepth > 0) QueueWake(obj);
     }
 
+    /// <summary>Registers a pooled copy again; it keeps its place in the object list if that was not compacted yet.</summary>
+    internal void Reregister(SceneObject obj)
+    {
+        obj.CreationId = _nextId++;
+        if (obj.InScene) _destroyedInList--;
+        else
+        {
+            obj.InScene = true;
+            _objects.Add(obj);
+        }
+        TagList(SceneObject.Untagged).Add(obj);
+        if (_buildDepth > 0) QueueWake(obj);
+    }
+
     List<SceneObject> TagList(string tag)
     {
         if (!_byTag.TryGetValue(tag, out var list)) _byTag[tag] = list = new List<SceneObject>();

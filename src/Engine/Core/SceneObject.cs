@@ -19,6 +19,19 @@ public sealed class SceneObject
     internal bool PendingDestroy;
     internal bool InScene;
     internal bool WakeQueued;
+    /// <summary>Bumped each time a pooled copy comes back, so what was queued for its last life is dropped.</summary>
+    internal int Generation;
+    /// <summary>On a copy's root: the template it was copied from, whose pool takes it back when destroyed.</summary>
+    internal SceneObject? PoolTemplate;
+    /// <summary>On a template: destroyed copies waiting to be reused.</summary>
+    internal List<SceneObject>? Pool;
+    internal bool Prewarmed;
+    /// <summary>On a template: its destroyed copies go to its pool (see <see cref="ReuseCopies"/>).</summary>
+    internal bool ReusesCopies;
+    /// <summary>On a copy's root: parts destroyed on their own, put back when the copy is reused.</summary>
+    internal List<SceneObject>? DetachedParts;
+    internal Transform? DetachedFrom;
+    internal int DetachedIndex;
 
     /// <summary>Creates an active object in the running engine's scene.</summary>
     public SceneObject(string name = "SceneObject") : this(name, Runtime.Current) { }
@@ -64,6 +77,18 @@ public sealed class SceneObject
         }
     }
 
+    string? _cloneName, _cloneNameOf;
+
+    /// <summary>The name its copies get, made once per name.</summary>
+    internal string CloneName
+    {
+        get
+        {
+            if (!ReferenceEquals(_cloneNameOf, _name)) (_cloneName, _cloneNameOf) = (_name + "(Clone)", _name);
+            return _cloneName!;
+        }
+    }
+
     public bool CompareTag(string tag) => string.Equals(_tag, tag, StringComparison.Ordinal);
 
     /// <summary>True for templates and their children: they are kept for copying and never play.</summary>
@@ -100,6 +125,51 @@ public sealed class SceneObject
     {
         IsTemplate = true;
         RefreshActive();
+    }
+
+    /// <summary>Brings a destroyed pooled copy back as a new, hidden object (its components stay in place).</summary>
+    internal void Revive(string name)
+    {
+        _name = name;
+        IsDestroyed = false;
+        PendingDestroy = false;
+        WakeQueued = false;
+        KeptAcrossLoads = false;
+        IsTemplate = false;
+        _activeSelf = false;
+        _activeInHierarchy = false;
+        Generation++;
+        _tag = Untagged;
+        Runtime.Reregister(this);
+    }
+
+    /// <summary>Puts a component of a copy made for a pool in place without attaching it.</summary>
+    internal void AttachPooled(Component c)
+    {
+        c.Attach(this);
+        Components.Add(c);
+    }
+
+    /// <summary>
+    /// Copies of <paramref name="template"/> are taken back when destroyed and handed out again by later
+    /// Instantiate calls, reset to the template as a fresh copy would be; <paramref name="prewarm"/> copies are made
+    /// now, while the scene loads. For effects and projectiles copied many times a second: a reference kept to a
+    /// destroyed copy may later see it alive again, as another copy. Only the first call for a template makes
+    /// copies, so every user of a shared template may ask.
+    /// </summary>
+    public static void ReuseCopies(SceneObject template, int prewarm = 0)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (!template.IsTemplate) throw new ArgumentException($"'{template.Name}' is not a template.", nameof(template));
+        template.ReusesCopies = true;
+        Cloner.Prewarm(template, Math.Clamp(prewarm, 0, Runtime.MaxPooledPerTemplate));
+    }
+
+    /// <summary>Attaches again a component of a pooled copy that stayed in the component list.</summary>
+    internal void ReattachComponent(Component c)
+    {
+        c.IsDestroyed = false;
+        Runtime.OnComponentAdded(c);
     }
 
     internal void OnParentChanged()

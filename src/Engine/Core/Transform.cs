@@ -149,6 +149,15 @@ public sealed class Transform
         SceneObject.OnParentChanged();
     }
 
+    /// <summary>Moves this transform to a place among its parent's children (pooled copies put parts back).</summary>
+    internal void MoveToChildIndex(int index)
+    {
+        if (_parent == null) return;
+        var list = _parent._children;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
     static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
     /// <summary>The direct child with this name, or a path "a/b/c" of names; null when missing.</summary>

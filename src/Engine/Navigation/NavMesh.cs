@@ -63,6 +63,13 @@ public sealed class NavMesh
         QuerySnapDistance = MathF.Max(2f, 4f * _cs);
     }
 
+    /// <summary>A mesh over the same cell data with its own query state: the data never changes once built.</summary>
+    internal NavMesh ShareData() =>
+        new(_settings.Clone(), Origin, _w, _d, _colStart, _y, _xz, _links, _jumpNodes, _jumpBase, _island, IslandCount, _flags, _clear)
+        {
+            QuerySnapDistance = QuerySnapDistance,
+        };
+
     internal static NavMesh CreateEmpty(NavMeshBuildSettings settings) =>
         new(settings, Vector3.Zero, 0, 0, new int[1], Array.Empty<float>(), Array.Empty<int>(), Array.Empty<int>(),
             Array.Empty<int>(), 0, Array.Empty<int>(), 0, Array.Empty<byte>(), Array.Empty<byte>());

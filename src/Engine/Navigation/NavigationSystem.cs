@@ -40,6 +40,8 @@ public sealed class NavigationSystem : IEngineSystem
     public NavCrowd? Crowd { get; private set; }
     /// <summary>Milliseconds the last build took.</summary>
     public double LastBuildMilliseconds { get; private set; }
+    /// <summary>True when the last build found the same geometry built before and reused its grid.</summary>
+    public bool LastBuildReused { get; private set; }
 
     public void SceneLoaded(string sceneName)
     {
@@ -67,11 +69,12 @@ public sealed class NavigationSystem : IEngineSystem
             Log.Warning($"Scene '{rt.Scenes.ActiveName}' asks for a navigation mesh but has no static geometry.");
             return;
         }
-        Mesh = NavMesh.Build(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_vertices),
-            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_indices), surface.Settings);
+        Mesh = NavMeshCache.GetOrBuild(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_vertices),
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_indices), surface.Settings, out bool reused);
+        LastBuildReused = reused;
         Crowd = new NavCrowd(Mesh);
         LastBuildMilliseconds = watch.Elapsed.TotalMilliseconds;
-        Log.Info($"Navigation mesh: {Mesh.CellCount} cells of {Mesh.CellSize} units in {LastBuildMilliseconds:0} ms");
+        if (!reused) Log.Info($"Navigation mesh: {Mesh.CellCount} cells of {Mesh.CellSize} units in {LastBuildMilliseconds:0} ms");
         for (int i = 0; i < _agents.Count; i++) _agents[i].Join(Crowd);
     }
 

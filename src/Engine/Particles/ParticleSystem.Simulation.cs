@@ -10,16 +10,18 @@ public sealed partial class ParticleSystem
         public float Age, Lifetime, Size, Rotation;
     }
 
-    Particle[]? _particles;
+    // a copy going back to its template's pool keeps its storage: it plays again with it
+    [NotCopied] Particle[]? _particles;
     int _count;
     bool _playing, _emitting, _awakeHandled;
     float _time, _rateCarry;
-    RandomSource? _random;
+    [NotCopied] RandomSource? _random;
+    bool _reseed;
     readonly List<ParticleCollisionEvent> _events = new();
 
     // effects are copied from templates and destroyed all the time: their particle storage is reused by size
     [ThreadStatic] static Dictionary<int, Stack<Particle[]>>? _storagePool;
-    const int PooledPerSize = 64;
+    const int PooledPerSize = 128;
 
     static Particle[] RentStorage(int size)
     {
@@ -52,7 +54,10 @@ public sealed partial class ParticleSystem
             _particles = next;
             _count = Math.Min(_count, max);
         }
-        _random ??= new RandomSource(RandomSeed != 0 ? RandomSeed : unchecked((int)CreationId * 7919 + 17));
+        int seed = RandomSeed != 0 ? RandomSeed : unchecked((int)CreationId * 7919 + 17);
+        if (_random == null) _random = new RandomSource(seed);
+        else if (_reseed) _random.Reseed(seed);
+        _reseed = false;
     }
 
     /// <summary>Emits <paramref name="count"/> particles now, whether or not the system plays.</summary>

@@ -193,7 +193,8 @@ public sealed partial class ParticleSystem : Component
         SceneObject.Runtime.FindSystem<ParticleSimulator>()?.Remove(this);
         _playing = _emitting = false;
         _count = 0;
-        ReleaseStorage();
+        // a copy going back to its template's pool keeps its storage; others hand theirs on
+        if (!SceneObject.Runtime.DestroyingIntoPool) ReleaseStorage();
     }
 
     internal override void OnActiveChangedInternal(bool active)
@@ -208,6 +209,21 @@ public sealed partial class ParticleSystem : Component
         // the copy starts empty with its own storage and random numbers
         _particles = null;
         _random = null;
+        _count = 0;
+        _playing = _emitting = _awakeHandled = false;
+    }
+
+    internal override void OnPrewarmedInternal()
+    {
+        // made while the scene loads, from the storage the last scene's systems handed back
+        EnsureStorage();
+        _reseed = true;
+    }
+
+    internal override void OnReusedInternal()
+    {
+        // a reused copy keeps its storage and random source, and seeds it as a fresh copy would
+        _reseed = _random != null;
         _count = 0;
         _playing = _emitting = _awakeHandled = false;
     }

@@ -129,4 +129,6 @@ public sealed class CharacterController : Collider
         _moveKey = long.MinValue;
         _fallSpeed = 0f;
     }
+
+    internal override void OnReusedInternal() => OnClonedInternal();
 }

@@ -3,19 +3,6 @@ using Jitter2.Collision.Shapes;
 
 namespace Engine;
 
-/// <summary>Collision layers. Ray casts against the default layers skip "Ignore Raycast".</summary>
-public enum PhysicsLayer { Default = 0, IgnoreRaycast = 2 }
-
-/// <summary>Bit masks of <see cref="PhysicsLayer"/> values for queries.</summary>
-public static class LayerMask
-{
-    /// <summary>The mask bit of one layer.</summary>
-    public static int Of(PhysicsLayer layer) => 1 << (int)layer;
-
-    /// <summary>True when <paramref name="mask"/> includes <paramref name="layer"/>.</summary>
-    public static bool Contains(int mask, PhysicsLayer layer) => (mask & (1 << (int)layer)) != 0;
-}
-
 /// <summary>
 /// Base of every collider component. A collider without a <see cref="Rigidbody"/> on its object is static: moving its
 /// transform moves it. A disabled collider, or one on an inactive object, is out of every query and contact.
@@ -92,13 +79,14 @@ public abstract class Collider : Component
         Shapes = new List<RigidBodyShape>(1);
     }
 
+    internal override void OnReusedInternal()
+    {
+        World = null;
+        Host = null;
+        Shapes.Clear();
+    }
+
     internal static float Abs(float v) => MathF.Abs(v);
     internal static Vector3 Abs(Vector3 v) => Vector3.Abs(v);
     internal const float MinSize = 1e-4f;
-}
-
-/// <summary>A touch between two colliders, as one side sees it: the normal points away from <see cref="Other"/>.</summary>
-public readonly record struct Contact(Collider Other, Vector3 Point, Vector3 Normal)
-{
-    public SceneObject OtherObject => Other.SceneObject;
 }

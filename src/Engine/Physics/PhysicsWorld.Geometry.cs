@@ -20,6 +20,8 @@ public sealed partial class PhysicsWorld
             if (h.Kind != BodyKind.Static) continue;
             var c = h.Collider!;
             if (c.IsTrigger || !c.IsLive || (layerMask & (1 << (int)c.Layer)) == 0) continue;
+            // an agent's own collider moves with it: it is no part of the level it walks
+            if (c.SceneObject.GetComponent<Navigation.NavMeshAgent>() != null) continue;
             c.AppendTriangles(vertices, indices);
         }
     }

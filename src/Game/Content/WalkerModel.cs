@@ -111,9 +111,7 @@ public static class WalkerModel
             var standAt = root.Transform.Position + Vector3.Transform(rests[i] * Scale, root.Transform.Rotation);
             foot.Transform.Position = new Vector3(standAt.X, loop[0].Y, standAt.Z);
             Piece(foot.Transform, "Pad", PrimitiveShape.Sphere, new Vector3(0, 0.12f, 0) * Scale, new Vector3(0.75f, 0.3f, 0.75f) * Scale, CombatLook.Solid(Joint));
-            var source = foot.AddComponent<AudioSource>();
-            source.SpatialBlend = 1f;
-            source.MaxDistance = 70f;
+            CombatSounds.InWorld(foot.AddComponent<AudioSource>());
             foot.AddComponent<StepSoundSource>().stepClips = clips;
             var leg = foot.AddComponent<LegTarget>();
             leg.stepSpeed = StepSpeed;

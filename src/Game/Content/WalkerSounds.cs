@@ -32,6 +32,6 @@ public static class WalkerSounds
         var plate = Signal.Tone(Waveform.Triangle, 410f * pitch, 395f * pitch, 0.45f).Envelope(new Adsr(0.002f, 0.12f, 0.15f, 0.3f))
             .Mix(Signal.Tone(Waveform.Sine, 1130f * pitch, 1090f * pitch, 0.35f).Envelope(Adsr.Percussive(0.25f)), 0.5f);
         var hiss = Signal.Noise(NoiseColor.White, 0.12f, 500 + v).BandPass(2400f * pitch).Envelope(Adsr.Percussive(0.08f));
-        return thud.Mix(grit, 0.7f).Mix(plate, 0.35f, 0.005f).Mix(hiss, 0.25f, 0.02f).Saturate(1.6f).Normalize(0.85f);
+        return thud.Mix(grit, 0.7f).Mix(plate, 0.35f, 0.005f).Mix(hiss, 0.25f, 0.02f).Saturate(1.6f).NormalizeLoudness(-20f);
     }
 }

@@ -28,6 +28,8 @@ public static partial class Play
     /// </summary>
     const float FirstPlaceDistance = 92f, FirstPlaceInsideWalls = 118f;
     const float DaridorRadius = 0.7f;
+    /// <summary>They reach their running speed almost at once and halt half a unit short of where they head.</summary>
+    const float DaridorAcceleration = 20f, DaridorStoppingDistance = 0.5f;
     static readonly Vector3 GunInHands = new(0.2f, -0.25f, 0.52f);
     const float GunScale = 0.85f;
     // slow enough for the streak to be seen for a few tenths of a second; the damage is the aim ray's
@@ -46,25 +48,37 @@ public static partial class Play
         public SceneObject EnemyTemplate = null!;
     }
 
-    /// <summary>How many daridors the next build of the arena holds (the benchmark builds more).</summary>
-    internal static int DaridorsToBuild = DaridorCount;
+    /// <summary>How many daridors the next build of the arena on this thread's engine holds (the benchmark builds more).</summary>
+    internal static int DaridorsToBuild
+    {
+        get => Built.Current.DaridorsToBuild;
+        set => Built.Current.DaridorsToBuild = value;
+    }
 
-    /// <summary>The combat parts of the last arena built.</summary>
-    public static CombatRefs? Combat { get; private set; }
+    /// <summary>The combat parts of the last arena built by the engine running on this thread.</summary>
+    public static CombatRefs? Combat => Runtime.HasCurrent ? Built.Current.Combat : null;
 
-    static void BuildCombat(Character character)
+    // what the last build left for tests and the benchmark, per running engine so engines can run side by side
+    sealed class Built : IEngineSystem
+    {
+        public int DaridorsToBuild = DaridorCount;
+        public CombatRefs? Combat;
+        public WalkerModel.Parts? Walker;
+        public static Built Current => Runtime.Current.GetSystem<Built>();
+    }
+
+    static void BuildCombat(PlayerParts player)
     {
         int daridors = DaridorsToBuild;
         var refs = new CombatRefs();
-        var camera = SceneObject.Find("Main Camera")!;
-        var rig = camera.Transform.Find("Hands/Rig")!;
+        var (character, camera, rig, audio) = player;
         var ui = character._userInterface!;
         var hud = SceneObject.Find("HUD")!.Transform;
-        var audio = SceneObject.Find("Audio")!.GetComponent<AudioController>()!;
 
         var weaponObject = new SceneObject("Weapon");
         var weapon = weaponObject.AddComponent<Weapon>();
         character._weapon = weapon;
+        ui._weapon = weapon;
         weapon._audioController = audio;
         weapon._userInterface = ui;
         weapon._raycastTarget = camera;
@@ -141,7 +155,7 @@ public static partial class Play
         }
         character.EnemiesAtScene = enemies;
         refs.Enemies = enemies;
-        Combat = refs;
+        Built.Current.Combat = refs;
     }
 
     /// <summary>The first place of daridor <paramref name="i"/> of <paramref name="n"/>: on a ring around the player's start, inside the walls.</summary>
@@ -245,10 +259,12 @@ public static partial class Play
         flight.Loop = true;
         flight.PlayOnAwake = true;
         flight.Volume = 0.5f;
+        CombatSounds.InWorld(flight);
         var blastObject = new SceneObject("Blast");
         blastObject.Transform.SetParent(r.Transform, worldPositionStays: false);
         var blast = blastObject.AddComponent<AudioSource>();
         blast.Clip = SoundBank.Explosion;
+        CombatSounds.InWorld(blast);
         var rocket = r.AddComponent<RocketProjectile>();
         rocket.speed = RocketThrust;
         rocket.explosion = explosion;
@@ -318,12 +334,11 @@ public static partial class Play
         col.Center = new Vector3(0, CombatLook.DaridorColliderSize.Y / 2f, 0);
         var agent = t.AddComponent<NavMeshAgent>();
         agent.Radius = DaridorRadius;
-        agent.Acceleration = 20f;
-        agent.StoppingDistance = 0.5f;
+        agent.Acceleration = DaridorAcceleration;
+        agent.StoppingDistance = DaridorStoppingDistance;
         var src = t.AddComponent<AudioSource>();
         src.Clip = CombatSounds.DaridorShot;
-        src.SpatialBlend = 1f;
-        src.MaxDistance = 80f;
+        CombatSounds.InWorld(src);
         src.Volume = 0.6f;
 
         var e = t.AddComponent<Enemy>();
@@ -343,8 +358,7 @@ public static partial class Play
 
     static void BuildCombatHud(Transform hud, UserInterface ui, Weapon weapon, SceneObject camera)
     {
-        // the plain dot gives way to the crosshair that turns red on a daridor
-        SceneObject.Find("Crosshair")?.SetActive(false);
+        // the crosshair turns red on a daridor
         var cross = CreateText("AimText", hud, "+", 84, Color.White, Center, new Vector2(0, -4), new Vector2(120, 120));
         cross.Bold = true;
         weapon._aimText = cross;
@@ -391,7 +405,7 @@ public static partial class Play
         // the scope lies on a canvas of its own beneath the HUD, so every button stays on top of it
         var scopeCanvas = CreateCanvas("Scope Canvas", sortOrder: -1).Transform;
         var scope = CreateImage("Scope", scopeCanvas, Color.White, Center, Vector2.Zero, new Vector2(1080, 1080));
-        scope.Sprite = ScopeTexture();
+        scope.Sprite = ScopeLook.Texture;
         scope.RaycastTarget = false;
         var left = CreateImage("ScopeLeft", scopeCanvas, Color.Black, Left, Vector2.Zero, new Vector2(440, 1080));
         left.RaycastTarget = false;
@@ -418,23 +432,17 @@ public static partial class Play
         ui._enemyHpSlider = enemyBar;
         ui._enemyHpSliderText = enemyText;
 
-        // kills, and the dead panel with its count-down, where the interface has none yet
-        if (ui.CountOfKills == null)
-        {
-            var kills = CreateImage("Kills", hud, RaceBarColor, TopLeft, new Vector2(30, 135), new Vector2(240, 70));
-            kills.CornerRadius = 16;
-            CreateText("KillsLabel", kills.Transform, "KILLS", 30, new Color(0.85f, 0.88f, 0.95f), Left, new Vector2(18, 0), new Vector2(110, 60), TextAnchor.MiddleLeft);
-            ui.CountOfKills = CreateText("CountOfKills", kills.Transform, "0", 44, Color.White, Right, new Vector2(-18, 0), new Vector2(110, 60), TextAnchor.MiddleRight);
-        }
-        if (ui.DeadPanel == null)
-        {
-            var deadPanel = CreateImage("DeadPanel", hud, new Color(0.35f, 0.02f, 0.02f, 0.55f), Center, Vector2.Zero, Vector2.Zero);
-            deadPanel.Rect.Stretch();
-            CreateText("DeadTitle", deadPanel.Transform, "YOU DIED", 110, Color.White, Center, new Vector2(0, -90), new Vector2(900, 140)).Bold = true;
-            ui.RespawnText = CreateText("RespawnText", deadPanel.Transform, "5", 90, Color.White, Center, new Vector2(0, 60), new Vector2(300, 120));
-            deadPanel.SceneObject.SetActive(false);
-            ui.DeadPanel = deadPanel.SceneObject;
-        }
+        // kills, and the dead panel with its count-down
+        var kills = CreateImage("Kills", hud, RaceBarColor, TopLeft, new Vector2(30, 135), new Vector2(240, 70));
+        kills.CornerRadius = 16;
+        CreateText("KillsLabel", kills.Transform, "KILLS", 30, new Color(0.85f, 0.88f, 0.95f), Left, new Vector2(18, 0), new Vector2(110, 60), TextAnchor.MiddleLeft);
+        ui.CountOfKills = CreateText("CountOfKills", kills.Transform, "0", 44, Color.White, Right, new Vector2(-18, 0), new Vector2(110, 60), TextAnchor.MiddleRight);
+        var deadPanel = CreateImage("DeadPanel", hud, new Color(0.35f, 0.02f, 0.02f, 0.55f), Center, Vector2.Zero, Vector2.Zero);
+        deadPanel.Rect.Stretch();
+        CreateText("DeadTitle", deadPanel.Transform, "YOU DIED", 110, Color.White, Center, new Vector2(0, -90), new Vector2(900, 140)).Bold = true;
+        ui.RespawnText = CreateText("RespawnText", deadPanel.Transform, "5", 90, Color.White, Center, new Vector2(0, 60), new Vector2(300, 120));
+        deadPanel.SceneObject.SetActive(false);
+        ui.DeadPanel = deadPanel.SceneObject;
     }
 
     static void BuildRaceHud(Transform hud, RacingMode race)
@@ -477,29 +485,5 @@ public static partial class Play
         again.OnClick.Add(() => Engine.Scenes.Load(Name));
         win.SceneObject.SetActive(false);
         race._winPanel = win.SceneObject;
-    }
-
-    static Texture? _scope;
-
-    /// <summary>A scope: black all round a clear circle, with thin cross hairs and range marks.</summary>
-    static Texture ScopeTexture()
-    {
-        if (_scope != null) return _scope;
-        const int n = 512;
-        var t = new Texture("scope", n, n) { Filter = TextureFilter.Bilinear };
-        float c = (n - 1) / 2f, r = n * 0.47f;
-        Color black = new(0, 0, 0, 1), line = new(0, 0, 0, 0.85f), clear = new(0, 0, 0, 0);
-        for (int y = 0; y < n; y++)
-            for (int x = 0; x < n; x++)
-            {
-                float dx = x - c, dy = y - c, d = MathF.Sqrt(dx * dx + dy * dy);
-                var px = d > r ? black : d > r - 6 ? new Color(0.05f, 0.05f, 0.05f, 1) : clear;
-                bool hair = (MathF.Abs(dx) < 1.2f || MathF.Abs(dy) < 1.2f) && d < r;
-                bool thick = (MathF.Abs(dx) < 3.5f || MathF.Abs(dy) < 3.5f) && d > r * 0.55f && d < r;
-                bool mark = MathF.Abs(dx) < 1.2f && dy > 0 && ((int)dy % 40) < 3 && MathF.Abs(dy) < r * 0.5f && MathF.Abs(dx) < 14f;
-                if (hair || thick || mark) px = line;
-                t.SetPixel(x, y, px);
-            }
-        return _scope = t;
     }
 }

@@ -83,11 +83,6 @@ public static partial class Play
         ui.HpSlider = CreateSlider("HpSlider", hpBox.Transform, Left, new Vector2(140, 0), new Vector2(250, 22), 0, 100, 100, new Color(0.85f, 0.2f, 0.2f));
         ui.HpSlider.Interactable = false;
 
-        // crosshair
-        var cross = CreateImage("Crosshair", root, new Color(1, 1, 1, 0.85f), Center, Vector2.Zero, new Vector2(10, 10));
-        cross.CornerRadius = 5;
-        cross.RaycastTarget = false;
-
         // settings: a gear button and the menu it opens
         var gear = CreateButton("SettingsButton", root, "SETTINGS", TopRight, new Vector2(-30, 30), new Vector2(240, 80), Panel, 30);
         var menu = CreateImage("SettingsMenu", root, ModalPanel, Center, Vector2.Zero, new Vector2(960, 740));

@@ -279,7 +279,7 @@ public static partial class Play
         // onto the panels' canvas, so the combat widgets built after it do not draw over it
         menuT.SetParent(root, worldPositionStays: false);
         var rect = menu.GetComponent<UiRect>()!;
-        rect.SizeDelta = new Vector2(960, 740);
+        rect.SizeDelta = new Vector2(960, 820); // room for the volume row
 
         // the close button resumes the daridors after an interstitial
         if (menuT.Find("CloseButton")?.SceneObject.GetComponent<Button>() is { } close)
@@ -295,6 +295,10 @@ public static partial class Play
             var b = CreateButton("Lang_" + code, menuT, language.LabelFor(code), Top, new Vector2((i - 2.5f) * 148, 390), new Vector2(138, 70), ButtonGrey, 26);
             b.OnClick.Add(() => language.SetLanguage(code));
         }
+
+        // the volume of all sound, kept under its own key
+        Label("VolumeLabel", menuT, "settings.volume", 34, new Color(0.85f, 0.88f, 0.95f), Top, new Vector2(-160, 585), new Vector2(300, 50), TextAnchor.MiddleRight);
+        CreateSlider("VolumeBar", menuT, Top, new Vector2(170, 585), new Vector2(330, 32), 0f, 1f, SoundVolume.Stored, Gold).OnValueChanged.Add(SoundVolume.Set);
 
         var linksScreen = BuildLinksScreen(root, links);
         var moreScreen = BuildRestartScreen(root, restart);

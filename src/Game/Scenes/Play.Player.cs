@@ -10,10 +10,16 @@ public static partial class Play
     const float CapsuleRadius = 0.4f, CapsuleHeight = 1.8f;
     /// <summary>The player object's origin is the eye; the capsule hangs below it.</summary>
     const float EyeAboveCapsuleCentre = 0.75f;
+    /// <summary>The capsule climbs a kerb or a crate's lip and the ramps, not a house wall.</summary>
+    const float StepOffset = 0.45f, SlopeLimit = 45f;
     const float JetpackForce = 6f;
-    const float CameraFieldOfView = 80f, HandsFieldOfView = 62f;
+    const float CameraFieldOfView = 80f, HandsFieldOfView = 62f, NearClip = 0.05f;
+    const float JetpackVolume = 0.6f;
 
-    static void BuildPlayer(Vector3 start)
+    /// <summary>What the combat builder hangs its parts on: the gun rig under the hands, the sounds, the camera.</summary>
+    readonly record struct PlayerParts(Character Character, SceneObject Camera, Transform Rig, AudioController Audio);
+
+    static PlayerParts BuildPlayer(Vector3 start)
     {
         var player = new SceneObject("Player") { Tag = "Player" };
         player.Transform.Position = start;
@@ -21,15 +27,15 @@ public static partial class Play
         capsule.Radius = CapsuleRadius;
         capsule.Height = CapsuleHeight;
         capsule.Center = new Vector3(0, -EyeAboveCapsuleCentre, 0);
-        capsule.StepOffset = 0.45f;
-        capsule.SlopeLimit = 45f;
+        capsule.StepOffset = StepOffset;
+        capsule.SlopeLimit = SlopeLimit;
 
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.Transform.Position = start;
         var cam = camera.AddComponent<Camera>();
         cam.FieldOfView = CameraFieldOfView;
         cam.FirstPersonFieldOfView = HandsFieldOfView;
-        cam.NearClip = 0.05f;
+        cam.NearClip = NearClip;
         var shake = camera.AddComponent<CameraShake>();
 
         // hands under the camera; (0, 100, 0) is their neutral local angle, so the model inside turns back by 100
@@ -56,7 +62,7 @@ public static partial class Play
         jetpack.Clip = SoundBank.JetpackLoop;
         jetpack.Loop = true;
         jetpack.PlayOnAwake = true;
-        jetpack.Volume = 0.6f;
+        jetpack.Volume = JetpackVolume;
         jetpack.Enabled = false;
 
         var character = player.AddComponent<Character>();
@@ -70,6 +76,7 @@ public static partial class Play
         shake._character = character;
 
         BuildHud(character);
+        return new PlayerParts(character, camera, rig.Transform, audio);
     }
 
     static void BuildArms(SceneObject rig)

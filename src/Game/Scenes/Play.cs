@@ -6,12 +6,24 @@ namespace Game.Scenes;
 
 /// <summary>
 /// The arena: a walled field of 260 x 260 units with a village of houses, rocks and crates for cover, and a raised
-/// plateau in one corner reached by ramps. The level's numbers live here together; the player and the interface
-/// are built in the other parts of this class.
+/// plateau in one corner reached by ramps. The level's numbers live here together; the player, the combat and the
+/// interface are built in the other parts of this class.
 /// </summary>
 public static partial class Play
 {
     public const string Name = "Play";
+
+    // ---- the level's tuning
+
+    // a hazy summer afternoon: the fog hides the far walls, so the field reads larger than it is
+    const float FogDensity = 0.011f;
+    static readonly Color FogColor = new(0.66f, 0.73f, 0.82f), SkyHorizon = new(0.72f, 0.79f, 0.88f);
+    static readonly Color SkyTop = new(0.30f, 0.50f, 0.86f), Ambient = new(0.40f, 0.42f, 0.48f);
+    static readonly Vector3 SunAngles = new(48f, -35f, 0f);
+    const float SunIntensity = 1.05f;
+
+    // the daridors' navigation mesh: cells fine enough for the lanes between houses, slopes up to the ramps'
+    const float NavCellSize = 0.5f, NavAgentRadius = 0.5f, NavAgentHeight = 1.8f, NavMaxSlope = 40f, NavMaxStep = 0.45f;
 
     const float GroundSize = 260f;
     const float WallHeight = 8f, WallThickness = 2f;
@@ -42,34 +54,36 @@ public static partial class Play
     const float WalkerLoopClearance = 7f;
 
     const int RockCount = 28, CrateClusters = 16;
+    /// <summary>Rocks keep more room round them than crate clusters; both keep clear of the start and the walls.</summary>
+    const float RockClearance = 14f, CrateClearance = 10f, StartClearance = 12f, WallMargin = 8f;
     const int LevelSeed = 20261223;
 
     public static void Build()
     {
         var rs = Runtime.Current.RenderSettings;
         rs.FogEnabled = true;
-        rs.FogDensity = 0.011f;
-        rs.FogColor = new Color(0.66f, 0.73f, 0.82f);
-        rs.SkyHorizon = new Color(0.72f, 0.79f, 0.88f);
-        rs.SkyTop = new Color(0.30f, 0.50f, 0.86f);
-        rs.Ambient = new Color(0.40f, 0.42f, 0.48f);
+        rs.FogDensity = FogDensity;
+        rs.FogColor = FogColor;
+        rs.SkyHorizon = SkyHorizon;
+        rs.SkyTop = SkyTop;
+        rs.Ambient = Ambient;
 
         new SceneObject("ServiceScreens").AddComponent<ServiceScreens>().PauseGameUnderScreens = true;
 
         var sun = new SceneObject("Sun");
-        sun.Transform.Rotation = MathUtil.Euler(48f, -35f, 0f);
-        sun.AddComponent<Light>().Intensity = 1.05f;
+        sun.Transform.Rotation = MathUtil.Euler(SunAngles.X, SunAngles.Y, SunAngles.Z);
+        sun.AddComponent<Light>().Intensity = SunIntensity;
 
         // the daridors walk the level's navigation mesh, built from its static colliders when the scene loads
-        new SceneObject("Navigation").AddComponent<Engine.Navigation.NavMeshSurface>().Settings =
-            new Engine.Navigation.NavMeshBuildSettings { CellSize = 0.5f, AgentRadius = 0.5f, AgentHeight = 1.8f, MaxSlopeDegrees = 40f, MaxStepHeight = 0.45f };
+        new SceneObject("Navigation").AddComponent<Engine.Navigation.NavMeshSurface>().Settings = new Engine.Navigation.NavMeshBuildSettings
+        {
+            CellSize = NavCellSize, AgentRadius = NavAgentRadius, AgentHeight = NavAgentHeight, MaxSlopeDegrees = NavMaxSlope, MaxStepHeight = NavMaxStep,
+        };
         BuildLevel();
-        Walker = WalkerModel.Build(WalkerLoop);
-        BuildPlayer(PlayerStart);
-        BuildCombat(SceneObject.Find("Player")!.GetComponent<Character>()!);
-        var player = SceneObject.Find("Player")!.GetComponent<Character>()!;
-        if (player._userInterface != null) player._userInterface._weapon = player._weapon;
-        BuildPanels(SceneObject.Find("Player")!.GetComponent<Character>()!);
+        Built.Current.Walker = WalkerModel.Build(WalkerLoop);
+        var player = BuildPlayer(PlayerStart);
+        BuildCombat(player);
+        BuildPanels(player.Character);
     }
 
     static void BuildLevel()
@@ -88,7 +102,7 @@ public static partial class Play
         var rng = new RandomSource(LevelSeed);
         for (int i = 0; i < RockCount; i++)
         {
-            var p = FreeSpot(rng, 14f);
+            var p = FreeSpot(rng, RockClearance);
             float s = rng.Range(1.2f, 3.5f);
             var size = new Vector3(s * rng.Range(0.8f, 1.6f), s * rng.Range(0.5f, 1.0f), s * rng.Range(0.8f, 1.5f));
             Block(level, "Rock", new Vector3(p.X, size.Y * 0.35f, p.Z), size, ArenaLook.Rock,
@@ -96,7 +110,7 @@ public static partial class Play
         }
         for (int c = 0; c < CrateClusters; c++)
         {
-            var p = FreeSpot(rng, 10f);
+            var p = FreeSpot(rng, CrateClearance);
             int n = rng.Range(2, 5);
             for (int i = 0; i < n; i++)
             {
@@ -111,12 +125,12 @@ public static partial class Play
     /// <summary>A random ground point away from the houses, the plateau and the player's start.</summary>
     static Vector3 FreeSpot(RandomSource rng, float clearance)
     {
-        float lim = GroundSize / 2f - 8f;
+        float lim = GroundSize / 2f - WallMargin;
         for (int attempt = 0; ; attempt++)
         {
             var p = new Vector3(rng.Range(-lim, lim), 0, rng.Range(-lim, lim));
             float plateauClear = PlateauSize / 2 + RampLength + 2;
-            bool ok = Vector2.Distance(new(p.X, p.Z), new(PlayerStart.X, PlayerStart.Z)) > 12f
+            bool ok = Vector2.Distance(new(p.X, p.Z), new(PlayerStart.X, PlayerStart.Z)) > StartClearance
                 && (MathF.Abs(p.X - PlateauCentre.X) > plateauClear || MathF.Abs(p.Z - PlateauCentre.Z) > plateauClear);
             foreach (var house in Houses)
             {
@@ -127,8 +141,8 @@ public static partial class Play
         }
     }
 
-    /// <summary>The walker of the last arena built, for tests.</summary>
-    public static WalkerModel.Parts? Walker { get; private set; }
+    /// <summary>The walker of the last arena built by the engine running on this thread, for tests.</summary>
+    public static WalkerModel.Parts? Walker => Runtime.HasCurrent ? Built.Current.Walker : null;
 
     /// <summary>Horizontal distance from <paramref name="p"/> to the closed polyline through <paramref name="loop"/>.</summary>
     internal static float DistanceToLoop(Vector3 p, Vector3[] loop)
@@ -149,12 +163,11 @@ public static partial class Play
     static void House(SceneObject level, float x, float z, float w, float d, float h, float yaw)
     {
         var rot = MathUtil.Euler(0, yaw, 0);
-        var body = Block(level, "House", new Vector3(x, h / 2, z), new Vector3(w, h, d), (int)(x + z) % 2 == 0 ? ArenaLook.Brick : ArenaLook.Plaster, rot);
+        Block(level, "House", new Vector3(x, h / 2, z), new Vector3(w, h, d), (int)(x + z) % 2 == 0 ? ArenaLook.Brick : ArenaLook.Plaster, rot);
         // a flat roof with a rim, and a door-like dark panel so houses read as buildings from afar
         Block(level, "Roof", new Vector3(x, h + 0.25f, z), new Vector3(w + 0.8f, 0.5f, d + 0.8f), ArenaLook.Roof, rot);
         var door = Vector3.Transform(new Vector3(0, 0, -d / 2 - 0.05f), rot);
         Block(level, "Door", new Vector3(x, 1.2f, z) + door, new Vector3(1.6f, 2.4f, 0.2f), ArenaLook.Metal, rot);
-        _ = body;
     }
 
     static void Plateau(SceneObject level)

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Content;
 
 namespace Game;
 
@@ -10,4 +11,7 @@ public sealed class AudioController : Behaviour
     public AudioClip[] StepClips = Array.Empty<AudioClip>();
     public AudioClip? DaridorEat;
     public AudioClip? FallDamage;
+
+    // the player's volume from the settings panel holds from the arena's first frame
+    protected override void Start() => SoundVolume.Apply();
 }

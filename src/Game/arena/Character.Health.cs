@@ -1,4 +1,5 @@
 using Engine;
+using Platform;
 
 namespace Game;
 
@@ -12,7 +13,7 @@ public sealed partial class Character
         var ui = _userInterface;
         if (ui != null)
         {
-            if (ui.HpValueText != null) ui.HpValueText.Value = _hp.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (ui.HpValueText != null) ui.HpValueText.Value = NumberText.Of(_hp);
             if (ui.HpSlider != null) ui.HpSlider.Value = _hp;
             if (value < 0) ui.HpValueChange();
         }
@@ -95,14 +96,15 @@ public sealed partial class Character
         DeadEnemyCounter += 1;
         int spawn = _userInterface?.WhatSpawn ?? 0;
         AnalyticsEventManager.OnEvent("EnemyKill", "whatCount", Num(DeadEnemyCounter));
-        AnalyticsEventManager.OnEvent("EnemyKill", "whatSpawn", string.Format(System.Globalization.CultureInfo.InvariantCulture, "Spawn:{0}, Kill:{1}", spawn, DeadEnemyCounter));
+        if (AnalyticsService.Shared.KeepsReports)
+            AnalyticsEventManager.OnEvent("EnemyKill", "whatSpawn", string.Format(System.Globalization.CultureInfo.InvariantCulture, "Spawn:{0}, Kill:{1}", spawn, DeadEnemyCounter));
         var kills = _userInterface?.CountOfKills;
         if (kills != null) kills.Value = Num(DeadEnemyCounter);
         RacingMode?.Check();
         if (DeadEnemyCounter == 100) _review?.OnReview();
     }
 
-    static string Num(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    static string Num(int n) => NumberText.Of(n);
 
     internal int DeadCounter => _deadCounter;
     internal float RespawnTimer => _respawnTimer;

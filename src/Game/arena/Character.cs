@@ -11,11 +11,20 @@ namespace Game;
 /// </summary>
 public sealed partial class Character : Behaviour
 {
-    public static Character? Singleton { get; private set; }
+    /// <summary>The player of the engine running on this thread.</summary>
+    public static Character? Singleton => Runtime.HasCurrent ? ThePlayer.Of(Runtime.Current).Singleton : null;
     public CallbackList OnRespawn { get; } = new();
     bool _characterIsBusy;
-    /// <summary>The player object's transform: where every other part aims.</summary>
-    public static new Transform? Transform { get; private set; }
+    /// <summary>The player object's transform, once the player has started: where every other part aims.</summary>
+    public static new Transform? Transform => Runtime.HasCurrent ? ThePlayer.Of(Runtime.Current).Transform : null;
+
+    // one player per running engine, so engines (tests) can run side by side
+    sealed class ThePlayer : IEngineSystem
+    {
+        public Character? Singleton;
+        public Transform? Transform;
+        public static ThePlayer Of(Runtime runtime) => runtime.GetSystem<ThePlayer>();
+    }
     public int DeadEnemyCounter { get; private set; }
     public Vector3 SpawnPosition { get; set; }
     public CharacterController? CharController { get; set; }
@@ -79,53 +88,69 @@ public sealed partial class Character : Behaviour
     /// <summary>Health, for the interface and tests.</summary>
     public int Hp => _hp;
 
-    protected override void Awake() => Singleton = this;
+    protected override void Awake() => ThePlayer.Of(SceneObject.Runtime).Singleton = this;
 
     protected override void OnDestroy()
     {
-        if (Singleton == this) Singleton = null;
-        if (Transform == base.Transform) Transform = null;
+        var player = ThePlayer.Of(SceneObject.Runtime);
+        if (player.Singleton == this) player.Singleton = null;
+        if (player.Transform == base.Transform) player.Transform = null;
     }
 
     protected override void Start()
     {
         CharController = SceneObject.GetComponent<CharacterController>();
-        Transform = base.Transform;
+        ThePlayer.Of(SceneObject.Runtime).Transform = base.Transform;
         _cameraTransform = Camera.Main?.Transform;
         HpTextValueChange(100);
         _startPos = base.Transform.Position;
     }
 
+    // one frame of the player, in the order of play; every step after the first judges by the same ground
     protected override void Update()
     {
         float dt = Time.DeltaTime;
         if (RoundTimer > 0f) RoundTimer -= dt;
+        ReadGround();
+        WalkAlongTheView(dt);
+        float speed = CharController?.Velocity.Length() ?? 0f;
+        StartSteps(speed);
+        FlyTheJetpack(dt);
+        PlayBodyAnimation(speed);
+        JumpAndFallUnderGravity(dt);
+        LandOrKeepFalling(dt);
+        DeathCountdown(dt);
+        SpendJetpackTime(dt);
+    }
 
-        // 2. grounded flag of the capsule, read once for the whole frame
+    // is the player on the ground: read once, so the whole frame agrees on it
+    void ReadGround()
+    {
         _groundedPlayer = CharController?.IsGrounded ?? false;
         if (_groundedPlayer && _playerVelocity.Y < 0f) _playerVelocity.Y = 0f;
+    }
 
-        // 3. walking relative to the camera, its vectors used as they are
-        if (!_characterIsBusy && CharController != null && _cameraTransform != null)
-        {
-            CharController.Move(_cameraTransform.Right * Horizontal() * _playerSpeed * dt);
-            CharController.Move(_cameraTransform.Forward * Vertical() * _playerSpeed * dt);
-        }
+    // the joystick walks along the camera's right and forward, pitch and all
+    void WalkAlongTheView(float dt)
+    {
+        if (_characterIsBusy || CharController == null || _cameraTransform == null) return;
+        CharController.Move(_cameraTransform.Right * Horizontal() * _playerSpeed * dt);
+        CharController.Move(_cameraTransform.Forward * Vertical() * _playerSpeed * dt);
+    }
 
-        float speed = CharController?.Velocity.Length() ?? 0f;
+    // a step sound at the pace of the walk; a speed of exactly 2 or 4 starts none
+    void StartSteps(float speed)
+    {
+        if (_isStepping || _isJumping || GravityValue == 0f) return;
+        float pause = StepPauseFor(speed);
+        if (!(pause > 0f)) return;
+        _stepTime = pause;
+        StartSequence(Step(pause == 0.5f ? StepFast : pause == 0.8f ? StepMedium : StepSlow));
+    }
 
-        // 4. step sounds: exactly 2 or 4 start none
-        if (!_isStepping && !_isJumping && GravityValue != 0f)
-        {
-            float pause = StepPauseFor(speed);
-            if (pause > 0f)
-            {
-                _stepTime = pause;
-                StartSequence(Step(pause == 0.5f ? StepFast : pause == 0.8f ? StepMedium : StepSlow));
-            }
-        }
-
-        // 5. jetpack thrust below the ceiling, whatever the jetpack timer says
+    // the jetpack lifts while its button is held and the player is below the ceiling, whatever its timer says
+    void FlyTheJetpack(float dt)
+    {
         if (_jetpackUp == 1 && base.Transform.Position.Y < JetpackCeiling)
         {
             JetpackThrust(dt);
@@ -136,41 +161,46 @@ public sealed partial class Character : Behaviour
             _jetpackStepClock = 0f;
             if (_jetPackSource != null) _jetPackSource.Enabled = false;
         }
+    }
 
-        // 6. animation state, requested every frame
+    // the hands shoot, walk or idle, asked for again every frame
+    void PlayBodyAnimation(float speed)
+    {
         if (_weapon != null && _weapon.IsShootingAndDontReload)
         {
             if (_weapon.CurrentGun != null) _anim?.Play(_weapon.CurrentGun.SceneObject.Name);
             HandsReset(ref _isEulerAnglesZZeroForShoot);
             CharacterIsMoving = false;
+            return;
+        }
+        if (speed > 0.1f)
+        {
+            _anim?.Play("Walk");
+            HandsReset(ref _isEulerAnglesZZeroForWalk);
+            _isEulerAnglesZZeroForIdle = true;
+            CharacterIsMoving = true;
         }
         else
         {
-            if (speed > 0.1f)
-            {
-                _anim?.Play("Walk");
-                HandsReset(ref _isEulerAnglesZZeroForWalk);
-                _isEulerAnglesZZeroForIdle = true;
-                CharacterIsMoving = true;
-            }
-            else
-            {
-                _anim?.Play("Idle");
-                HandsReset(ref _isEulerAnglesZZeroForIdle);
-                _isEulerAnglesZZeroForWalk = true;
-                CharacterIsMoving = false;
-            }
-            _isEulerAnglesZZeroForShoot = true;
+            _anim?.Play("Idle");
+            HandsReset(ref _isEulerAnglesZZeroForIdle);
+            _isEulerAnglesZZeroForWalk = true;
+            CharacterIsMoving = false;
         }
+        _isEulerAnglesZZeroForShoot = true;
+    }
 
-        // 7. jump impulse on every grounded frame of the jump window
+    // a jump pushes up on every grounded frame of its window; then gravity pulls and the body moves up or down
+    void JumpAndFallUnderGravity(float dt)
+    {
         if (_isJumping && _groundedPlayer) _playerVelocity.Y += MathF.Sqrt(_jumpHeight * -3f * GravityValue);
-
-        // 8. and 9. gravity, then the vertical move
         _playerVelocity.Y += GravityValue * dt;
         if (!_characterIsBusy) CharController?.Move(_playerVelocity * dt);
+    }
 
-        // 10. falls, judged with the grounded flag of step 2
+    // in the air the fall is timed (and a player below the world is put back above it); a long fall hurts on landing
+    void LandOrKeepFalling(float dt)
+    {
         if (!_groundedPlayer)
         {
             var p = base.Transform.Position;
@@ -189,11 +219,11 @@ public sealed partial class Character : Behaviour
             _isFalling = false;
             _fallStartTime = 0f;
         }
+    }
 
-        // 11. death count-down
-        DeathCountdown(dt);
-
-        // 12. jetpack time
+    // the jetpack is the player's while its time lasts
+    void SpendJetpackTime(float dt)
+    {
         if (_jetPackTimer > 0f) _jetPackTimer -= dt;
         else JetpackActivation(false);
     }

@@ -52,6 +52,8 @@ public sealed class Enemy : Behaviour
         _transform = base.Transform;
         if (_navMesh != null && _character != null) _navMesh.Speed = _character.EnemyRunSpeed;
         StartSequence(Spawn());
+        // one flash template for every daridor, nobody keeps its copies: the first to start makes the crowd's
+        if (_shootVFX != null && _shootVFX.IsTemplate) SceneObject.ReuseCopies(_shootVFX, 64);
     }
 
     protected override void Awake() => _respawn = Respawn;

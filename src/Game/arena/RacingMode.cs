@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Engine;
+using Platform;
 using Engine.UI;
 
 namespace Game;
@@ -32,12 +33,18 @@ public sealed class RacingMode : Behaviour
     int _forNextGun;
     int _forNextGunDelay;
     bool _winPanelWas;
+    readonly Dictionary<(int, int), string> _progressTexts = new();
 
     /// <summary>The review prompt; the review singleton's unless a test puts its own here.</summary>
     internal Action OpenReview = static () => Review.Instance?.OnReview();
 
     protected override void Start()
     {
+        // each gun's muzzle flash is copied on every shot of it, and nobody keeps one
+        foreach (var g in _allGuns)
+        {
+            if (g?.Muzzle != null && g.Muzzle.IsTemplate) SceneObject.ReuseCopies(g.Muzzle, 8);
+        }
         NextGun();
         // a race of one gun is won at once, and a won race has no bar
         if (!_winPanelWas) _weaponBarPanel?.SetActive(true);
@@ -67,7 +74,8 @@ public sealed class RacingMode : Behaviour
         if (_currentGun >= _allGuns.Length) return;
         var gun = _allGuns[_currentGun];
         if (gun != null) _weapon?.SelectWeapon(gun);
-        AnalyticsEventManager.OnEvent("RacingMode", "whatGun",
+        if (AnalyticsService.Shared.KeepsReports)
+            AnalyticsEventManager.OnEvent("RacingMode", "whatGun",
             string.Format(CultureInfo.InvariantCulture, "{0}, {1}", _currentGun, gun?.SceneObject.Name ?? ""));
         if (_currentGun + 1 < _allGuns.Length)
         {
@@ -104,7 +112,14 @@ public sealed class RacingMode : Behaviour
 
     void SliderUpdate()
     {
-        if (_nextGunTextMax != null) _nextGunTextMax.Value = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", _forNextGun, _forNextGunDelay);
+        if (_nextGunTextMax != null)
+        {
+            // the kills toward the next gun change on every kill: each text is made once
+            var key = (_forNextGun, _forNextGunDelay);
+            if (!_progressTexts.TryGetValue(key, out var text))
+                _progressTexts[key] = text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", _forNextGun, _forNextGunDelay);
+            _nextGunTextMax.Value = text;
+        }
         if (_gunSlider != null)
         {
             _gunSlider.Value = _forNextGun;

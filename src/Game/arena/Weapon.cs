@@ -17,8 +17,15 @@ public sealed class Weapon : Behaviour
     static readonly Color Red = new(1f, 0f, 0f, 1f), White = new(1f, 1f, 1f, 1f);
     static readonly WaitForSeconds ReloadWait = new(ReloadSeconds);
 
-    /// <summary>Damage of the selected gun, read by every daridor that is hit.</summary>
-    public static int Damage { get; private set; } = 1;
+    /// <summary>Damage of the selected gun of the engine running on this thread, read by every daridor that is hit.</summary>
+    public static int Damage => Runtime.HasCurrent ? SelectedDamage.Of(Runtime.Current).Value : 1;
+
+    // one selected gun per running engine, so engines (tests) can run side by side
+    sealed class SelectedDamage : IEngineSystem
+    {
+        public int Value = 1;
+        public static SelectedDamage Of(Runtime runtime) => runtime.GetSystem<SelectedDamage>();
+    }
 
     internal AudioController? _audioController;
     internal UserInterface? _userInterface;
@@ -56,7 +63,25 @@ public sealed class Weapon : Behaviour
     // the ammunition text changes only on a shot or a gun change, so its texts are made once per value
     readonly Dictionary<(int, int), string> _ammoTexts = new();
 
-    protected override void Start() => _camera = Camera.Main;
+    protected override void Start()
+    {
+        _camera = Camera.Main;
+        // the effects of a fight are copied many times a second and nobody keeps one once it is gone: their copies
+        // are reused, and enough of them are made now, while the scene loads
+        Reuse(_bloodParticle, EffectsInFlight);
+        Reuse(_notBloodParticle, EffectsInFlight);
+        Reuse(_bulletTemplate, EffectsInFlight);
+        Reuse(_bulletTemplate?.GetComponent<BulletTrailSpawner>()?._bullet?.SceneObject, EffectsInFlight);
+        Reuse(projectileTemplate, 4);
+        Reuse(projectileTemplate?.GetComponent<RocketProjectile>()?.explosion, 4);
+    }
+
+    const int EffectsInFlight = 48;
+
+    static void Reuse(SceneObject? template, int count)
+    {
+        if (template != null && template.IsTemplate) SceneObject.ReuseCopies(template, count);
+    }
 
     protected override void Update()
     {
@@ -226,7 +251,7 @@ public sealed class Weapon : Behaviour
         _aimButtonObject?.SetActive(false);
         _aimButtonOffObject?.SetActive(false);
         CurrentGun?.SceneObject.SetActive(false);
-        Damage = gun.Damage;
+        SelectedDamage.Of(SceneObject.Runtime).Value = gun.Damage;
         gun.SceneObject.SetActive(true);
         _bulletValue = gun.BulletValue;
         ShowAmmo(gun.BulletValue, gun.BulletValue);

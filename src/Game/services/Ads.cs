@@ -28,10 +28,25 @@ public sealed class Ads : Behaviour
     internal float _adButtonTimer;
 
     /// <summary>Which reward the pending rewarded ad pays: "Jetpack" or "Vote0".."Vote2".</summary>
-    static string _whatButton = "";
+    static string _whatButton
+    {
+        get => Pending.Current.Reward;
+        set => Pending.Current.Reward = value;
+    }
 
     /// <summary>Which action waits for the interstitial that is showing ("Respawn", ...), or empty.</summary>
-    public static string WhatButtonInter = "";
+    public static string WhatButtonInter
+    {
+        get => Pending.Current.Action;
+        set => Pending.Current.Action = value;
+    }
+
+    // what waits for the ad of each running engine, so engines (tests) can run side by side
+    sealed class Pending : IEngineSystem
+    {
+        public string Reward = "", Action = "";
+        public static Pending Current => Runtime.Current.GetSystem<Pending>();
+    }
 
     static readonly string[] VoteRewards = { "Vote0", "Vote1", "Vote2" };
     static readonly string[] Seconds = { "0", "1", "2", "3", "4", "5" };

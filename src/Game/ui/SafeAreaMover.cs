@@ -6,55 +6,71 @@ using Platform;
 namespace Utils;
 
 /// <summary>
-/// Keeps one panel of its canvas fitted to the screen's safe area by setting the panel's anchors. All instances
-/// share one watcher: the first live one polls the screen every frame and re-fits every instance when the safe
-/// area changes. Window pixels and anchors both run y down, so the safe area maps onto anchors without a flip.
+/// Keeps one panel of its canvas fitted to the screen's safe area by setting the panel's anchors. All instances of
+/// a running engine share one watcher: the first live one polls the screen every frame and re-fits every instance
+/// when the safe area changes. Window pixels and anchors both run y down, so the safe area maps onto anchors
+/// without a flip.
 /// </summary>
 public sealed class SafeAreaMover : Behaviour
 {
     public Canvas? _canvas;
     public UiRect? _safeAreaTransform;
 
-    static readonly List<SafeAreaMover> _helpers = new();
     /// <summary>Raised when the orientation or the resolution changes; nothing in the game listens.</summary>
-    public static event Action? OnResolutionOrOrientationChanged;
-    static bool _screenChangeVarsInitialized;
-    static ScreenOrientation _lastOrientation = ScreenOrientation.LandscapeLeft;
-    static Vector2 _lastResolution;
-    static PixelRect _lastSafeArea;
+    public static event Action? OnResolutionOrOrientationChanged
+    {
+        add => Watcher.Current.Changed += value;
+        remove => Watcher.Current.Changed -= value;
+    }
+
+    // the instances and the last-seen screen of one running engine, so engines (tests) can run side by side
+    sealed class Watcher : IEngineSystem
+    {
+        public readonly List<SafeAreaMover> Helpers = new();
+        public Action? Changed;
+        public bool Initialized;
+        public ScreenOrientation LastOrientation = ScreenOrientation.LandscapeLeft;
+        public Vector2 LastResolution;
+        public PixelRect LastSafeArea;
+        public static Watcher Current => Of(Runtime.Current);
+        public static Watcher Of(Runtime runtime) => runtime.GetSystem<Watcher>();
+    }
+
+    Watcher Shared => Watcher.Of(SceneObject.Runtime);
 
     SystemServices Device => PlatformServices.For(SceneObject.Runtime).Device;
 
     protected override void Awake()
     {
-        // entries of an engine that is gone (a finished test) would hold the polling forever
-        _helpers.RemoveAll(h => h.IsDestroyed || h.SceneObject.Runtime != SceneObject.Runtime);
-        if (!_helpers.Contains(this)) _helpers.Add(this);
+        var w = Shared;
+        w.Helpers.RemoveAll(h => h.IsDestroyed);
+        if (!w.Helpers.Contains(this)) w.Helpers.Add(this);
         _canvas ??= SceneObject.GetComponent<Canvas>();
         _safeAreaTransform ??= SceneObject.GetComponent<UiRect>() ?? SceneObject.GetComponentInChildren<UiRect>(includeInactive: true);
-        if (!_screenChangeVarsInitialized)
+        if (!w.Initialized)
         {
             var d = Device;
-            _lastOrientation = d.Orientation;
-            _lastResolution = d.ScreenSize;
-            _lastSafeArea = d.SafeArea;
-            _screenChangeVarsInitialized = true;
+            w.LastOrientation = d.Orientation;
+            w.LastResolution = d.ScreenSize;
+            w.LastSafeArea = d.SafeArea;
+            w.Initialized = true;
         }
         ApplySafeArea();
     }
 
     protected override void Update()
     {
-        if (_helpers.Count == 0 || _helpers[0] != this) return;
+        var w = Shared;
+        if (w.Helpers.Count == 0 || w.Helpers[0] != this) return;
         var d = Device;
-        if (d.IsMobilePlatform && d.Orientation != _lastOrientation) OrientationChanged(d);
+        if (d.IsMobilePlatform && d.Orientation != w.LastOrientation) OrientationChanged(w, d);
         var safe = d.SafeArea;
-        if (safe != _lastSafeArea) SafeAreaChanged(safe);
+        if (safe != w.LastSafeArea) SafeAreaChanged(w, safe);
         var size = d.ScreenSize;
-        if (size.X != _lastResolution.X || size.Y != _lastResolution.Y) ResolutionChanged(size);
+        if (size.X != w.LastResolution.X || size.Y != w.LastResolution.Y) ResolutionChanged(w, size);
     }
 
-    protected override void OnDestroy() => _helpers.Remove(this);
+    protected override void OnDestroy() => Shared.Helpers.Remove(this);
 
     void ApplySafeArea()
     {
@@ -66,35 +82,24 @@ public sealed class SafeAreaMover : Behaviour
         _safeAreaTransform.AnchorMax = new Vector2((s.X + s.Width) / size.X, (s.Y + s.Height) / size.Y);
     }
 
-    static void OrientationChanged(SystemServices d)
+    static void OrientationChanged(Watcher w, SystemServices d)
     {
-        _lastOrientation = d.Orientation;
-        _lastResolution = d.ScreenSize;
-        OnResolutionOrOrientationChanged?.Invoke();
+        w.LastOrientation = d.Orientation;
+        w.LastResolution = d.ScreenSize;
+        w.Changed?.Invoke();
     }
 
-    static void SafeAreaChanged(PixelRect safe)
+    static void SafeAreaChanged(Watcher w, PixelRect safe)
     {
-        _lastSafeArea = safe;
-        foreach (var h in _helpers) h.ApplySafeArea();
+        w.LastSafeArea = safe;
+        foreach (var h in w.Helpers) h.ApplySafeArea();
     }
 
-    static void ResolutionChanged(Vector2 size)
+    static void ResolutionChanged(Watcher w, Vector2 size)
     {
-        _lastResolution = size;
-        OnResolutionOrOrientationChanged?.Invoke();
+        w.LastResolution = size;
+        w.Changed?.Invoke();
     }
 
-    /// <summary>Forgets the shared last-seen screen, as at the start of a run (tests start many runs).</summary>
-    internal static void ResetShared()
-    {
-        _helpers.Clear();
-        _screenChangeVarsInitialized = false;
-        _lastOrientation = ScreenOrientation.LandscapeLeft;
-        _lastResolution = Vector2.Zero;
-        _lastSafeArea = default;
-        OnResolutionOrOrientationChanged = null;
-    }
-
-    internal static int HelperCount => _helpers.Count;
+    internal static int HelperCount => Watcher.Current.Helpers.Count;
 }

@@ -184,8 +184,27 @@ public sealed class Timer : Behaviour
         int whole = (int)Math.Floor((float)timeRemaining);
         if (whole == _shownSecond && standardText.Value.Length > 0) return;
         _shownSecond = whole;
-        standardText.Value = DisplayFormattedTime(timeRemaining);
+        standardText.Value = TextOfSecond(whole, timeRemaining);
     }
+
+    // the texts of the whole seconds of this timer's span, made at its start so the countdown allocates nothing
+    string?[] _secondTexts = Array.Empty<string?>();
+    int _secondTextsFlags = -1;
+
+    string TextOfSecond(int whole, double seconds)
+    {
+        int flags = (hoursDisplay ? 1 : 0) | (minutesDisplay ? 2 : 0) | (secondsDisplay ? 4 : 0);
+        if (flags != _secondTextsFlags)
+        {
+            _secondTextsFlags = flags;
+            int span = (int)Math.Min(Math.Ceiling(Math.Max(ReturnTotalSeconds(), 0f)), MaxCachedSeconds);
+            _secondTexts = new string?[span + 2];
+            for (int i = 0; i < _secondTexts.Length; i++) _secondTexts[i] = DisplayFormattedTime(i);
+        }
+        return (uint)whole < (uint)_secondTexts.Length ? _secondTexts[whole] ??= DisplayFormattedTime(seconds) : DisplayFormattedTime(seconds);
+    }
+
+    const int MaxCachedSeconds = 3600;
 
     /// <summary>The time as the text output shows it: hidden fields are dropped, not folded into the next one.</summary>
     public string DisplayFormattedTime(double seconds)

@@ -63,69 +63,83 @@ public sealed class UserInterface : Behaviour
     protected override void Update()
     {
         float dt = Time.DeltaTime;
+        CountMinutesOfPlay(dt);
+        CountHalfMinutesWithTheGun(dt);
+        ShowTheAimedDaridorsHealth(dt);
+        KeepTheHealthRedAfterALoss(dt);
+        FadeTheDamageOverlay(dt);
+    }
 
-        // 1. minutes of play: the surplus over 60 is dropped
-        if (_minuteCounter < 60f) _minuteCounter += dt;
-        else
+    // a minute of play is reported when it is full; the surplus over 60 seconds is dropped
+    void CountMinutesOfPlay(float dt)
+    {
+        if (_minuteCounter < 60f)
         {
-            _whatMinute += 1;
-            AnalyticsEventManager.OnEvent("Minute", "whatMinute", _whatMinute.ToString(CultureInfo.InvariantCulture));
-            AnalyticsEventManager.OnEvent("Minute", "whatSpawn", string.Format(CultureInfo.InvariantCulture, "Spawn:{0}, Min:{1}", WhatSpawn, _whatMinute));
-            _minuteCounter = 0f;
+            _minuteCounter += dt;
+            return;
         }
+        _whatMinute += 1;
+        AnalyticsEventManager.OnEvent("Minute", "whatMinute", _whatMinute.ToString(CultureInfo.InvariantCulture));
+        AnalyticsEventManager.OnEvent("Minute", "whatSpawn", string.Format(CultureInfo.InvariantCulture, "Spawn:{0}, Min:{1}", WhatSpawn, _whatMinute));
+        _minuteCounter = 0f;
+    }
 
-        // 2. half-minutes with the current gun
-        if (WhatHalfMinuteWithGunCounter < 30f) WhatHalfMinuteWithGunCounter += dt;
-        else
+    void CountHalfMinutesWithTheGun(float dt)
+    {
+        if (WhatHalfMinuteWithGunCounter < 30f)
         {
-            WhatHalfMinuteWithGun += 1;
-            AnalyticsEventManager.OnEvent("HalfMinute", "whatGun", string.Format(CultureInfo.InvariantCulture, "{0}, {1}", _weapon?.CurrentGun?.Name ?? "", WhatHalfMinuteWithGun));
-            WhatHalfMinuteWithGunCounter = 0f;
+            WhatHalfMinuteWithGunCounter += dt;
+            return;
         }
+        WhatHalfMinuteWithGun += 1;
+        AnalyticsEventManager.OnEvent("HalfMinute", "whatGun", string.Format(CultureInfo.InvariantCulture, "{0}, {1}", _weapon?.CurrentGun?.Name ?? "", WhatHalfMinuteWithGun));
+        WhatHalfMinuteWithGunCounter = 0f;
+    }
 
-        // 3. and 4. the aimed daridor's bar, kept up for a second after the aim leaves it
-        if (_enemyHpSlider != null)
+    // the bar of the daridor under the aim, kept up for a second after the aim leaves it
+    void ShowTheAimedDaridorsHealth(float dt)
+    {
+        if (_enemyHpSlider == null) return;
+        if (_raycastTarget != null
+            && Physics.Raycast(_raycastTarget.Transform.Position, _raycastTarget.Transform.Forward, out _hit, _maxDistanceForEnemyHp, Physics.AllLayers)
+            && _hit.SceneObject.GetComponent<Enemy>() is { } enemy)
         {
-            if (_raycastTarget != null
-                && Physics.Raycast(_raycastTarget.Transform.Position, _raycastTarget.Transform.Forward, out _hit, _maxDistanceForEnemyHp, Physics.AllLayers)
-                && _hit.SceneObject.GetComponent<Enemy>() is { } enemy)
-            {
-                _enemyHpSlider.SceneObject.SetActive(true);
-                _findedEnemy = enemy;
-                _sliderSetFalseTimer = 1f;
-            }
-            else if (_sliderSetFalseTimer > 0f) _sliderSetFalseTimer -= dt;
-            else _enemyHpSlider.SceneObject.SetActive(false);
-
-            var e = _findedEnemy;
-            if (e != null)
-            {
-                int hp = e.IsDead ? 0 : e.HP;
-                // value first, then the maximum: a stronger daridor shows clipped on its first frame
-                _enemyHpSlider.Value = hp;
-                if (!e.IsDead) _enemyHpSlider.MaxValue = e.MaxHp;
-                if (_enemyHpSliderText != null && hp != _shownEnemyHp)
-                {
-                    _enemyHpSliderText.Value = hp.ToString(CultureInfo.InvariantCulture);
-                    _shownEnemyHp = hp;
-                }
-            }
+            _enemyHpSlider.SceneObject.SetActive(true);
+            _findedEnemy = enemy;
+            _sliderSetFalseTimer = 1f;
         }
+        else if (_sliderSetFalseTimer > 0f) _sliderSetFalseTimer -= dt;
+        else _enemyHpSlider.SceneObject.SetActive(false);
 
-        // 5. the health number stays red for a second after a loss
+        var e = _findedEnemy;
+        if (e == null) return;
+        int hp = e.IsDead ? 0 : e.HP;
+        // value first, then the maximum: a stronger daridor shows clipped on its first frame
+        _enemyHpSlider.Value = hp;
+        if (!e.IsDead) _enemyHpSlider.MaxValue = e.MaxHp;
+        if (_enemyHpSliderText != null && hp != _shownEnemyHp)
+        {
+            _enemyHpSliderText.Value = NumberText.Of(hp);
+            _shownEnemyHp = hp;
+        }
+    }
+
+    void KeepTheHealthRedAfterALoss(float dt)
+    {
         if (_hpChangeTimer > 0f)
         {
             if (HpValueText != null) HpValueText.Color = Hurt;
             _hpChangeTimer -= dt;
         }
         else if (HpValueText != null) HpValueText.Color = Calm;
+    }
 
-        // 6. the damage overlay fades; once at or below 0 it is left alone
-        if (_hpChangeEffectImageAlpha > 0f)
-        {
-            if (_hpChangeEffectImage != null) _hpChangeEffectImage.Color = new Color(255f, 255f, 255f, _hpChangeEffectImageAlpha);
-            _hpChangeEffectImageAlpha -= dt * _hpChangeEffectImageAlphaSpeed;
-        }
+    // once at or below 0 the overlay is left alone
+    void FadeTheDamageOverlay(float dt)
+    {
+        if (!(_hpChangeEffectImageAlpha > 0f)) return;
+        if (_hpChangeEffectImage != null) _hpChangeEffectImage.Color = new Color(255f, 255f, 255f, _hpChangeEffectImageAlpha);
+        _hpChangeEffectImageAlpha -= dt * _hpChangeEffectImageAlphaSpeed;
     }
 
     /// <summary>The damage flash, started on every loss of health.</summary>

@@ -54,8 +54,8 @@ public class AudioTests
     }
 
     [Theory]
-    [InlineData(0f, 1f)]
-    [InlineData(180f, -1f)]
+    [InlineData(0f, AudioSystem.PanWidth)]    // at the side: panned, but heard in both ears
+    [InlineData(180f, -AudioSystem.PanWidth)]
     [InlineData(90f, 0f)] // facing it: centred
     public void Pan_follows_where_the_source_lies_along_the_listeners_right(float listenerYaw, float pan)
     {
@@ -79,7 +79,7 @@ public class AudioTests
         s.Transform.Position = new Vector3(12f, 0f, 0f);
         rt.Frame(EngineTestKit.Dt60);
         Assert.Equal(0.5f, device.Voices[0].Volume, 3);
-        Assert.Equal(1f, device.Voices[0].Pan, 3);
+        Assert.Equal(AudioSystem.PanWidth, device.Voices[0].Pan, 3);
     }
 
     [Fact]
@@ -161,8 +161,8 @@ public class AudioTests
         var music = SourceAt(Vector3.Zero, Clip("music", 10f));
         music.Loop = true;
         music.Play();
-        var shot = Clip("shot", 1f);
-        for (int i = 0; i < AudioSystem.MaxVoices + 10; i++) AudioSource.PlayClipAtPoint(shot, Vector3.Zero);
+        // each a clip of its own, so the limit of voices per clip does not come in
+        for (int i = 0; i < AudioSystem.MaxVoices + 10; i++) AudioSource.PlayClipAtPoint(Clip("shot" + i, 1f), Vector3.Zero);
         Assert.Equal(AudioSystem.MaxVoices, AudioSystem.Of(rt).VoiceCount);
         Assert.True(music.IsPlaying);
         Assert.False(device.Voices[0].Stopped);
@@ -185,5 +185,85 @@ public class AudioTests
         rt.Frame(EngineTestKit.Dt60);
         Assert.True(s.IsPlaying);
         Assert.True(device.Voices.Single().Loop);
+    }
+
+    [Fact]
+    public void Enabling_a_play_on_awake_source_starts_it_once_and_disabling_stops_it()
+    {
+        var (rt, device, _) = World();
+        var s = new SceneObject("Jetpack").AddComponent<AudioSource>();
+        s.Clip = Clip("roar", 1f);
+        s.Loop = true;
+        s.PlayOnAwake = true;
+        s.Enabled = false;
+        rt.Frame(EngineTestKit.Dt60);
+        Assert.Empty(device.Voices);
+        for (int i = 0; i < 3; i++)
+        {
+            s.Enabled = true; // set every frame, as a thrust does
+            rt.Frame(EngineTestKit.Dt60);
+        }
+        Assert.True(s.IsPlaying);
+        Assert.Single(device.Voices);
+        s.Enabled = false;
+        Assert.False(s.IsPlaying);
+        Assert.True(device.Voices[0].Stopped);
+
+        s.PlayOnAwake = false; // without it, enabling only allows playing
+        s.Enabled = true;
+        rt.Frame(EngineTestKit.Dt60);
+        Assert.False(s.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 1f)]       // near and in front: full
+    [InlineData(6f, 0f, 1f)]       // the minimum distance
+    [InlineData(18f, 0f, 0.5f)]    // three times as far: half
+    [InlineData(60f, 0f, 0.1818f)] // far, still heard
+    [InlineData(100f, 0f, 0f)]     // the maximum
+    [InlineData(18f, 180f, 0.375f)] // behind: a quarter quieter
+    [InlineData(18f, 90f, 0.5f)]    // beside: as loud as in front
+    public void Inverse_rolloff_halves_at_three_times_the_minimum_distance_and_the_rear_is_quieter(float distance, float bearing, float gain)
+    {
+        var (rt, device, listener) = World();
+        var dir = Vector3.Transform(Vector3.UnitZ, MathUtil.Euler(0f, bearing, 0f));
+        var s = SourceAt(dir * distance, Clip("blast", 1f));
+        s.MinDistance = 6f;
+        s.MaxDistance = 100f;
+        s.Rolloff = AudioRolloff.Inverse;
+        s.Play();
+        Assert.Equal(gain, device.Voices.Single().Volume, 3);
+        Assert.True(AudioSource.InverseRolloff(85f, 6f, 100f) < AudioSource.InverseRolloff(80f, 6f, 100f)); // fades, no step, near the end
+    }
+
+    [Theory]
+    [InlineData(0.1f, AudioSystem.VoicesPerShortClip)]
+    [InlineData(1f, AudioSystem.VoicesPerLongClip)]
+    public void Past_a_clips_voice_limit_the_voice_nearest_its_end_fades_out_for_the_new_one(float seconds, int limit)
+    {
+        var (rt, device, _) = World();
+        var clip = Clip("burst", seconds);
+        var daridor = SourceAt(Vector3.Zero, clip);
+        daridor.PlayOneShot(clip);
+        var slow = SourceAt(Vector3.Zero, clip);
+        slow.Pitch = 0.5f; // the second plays slower, so it ends last though it started as early
+        slow.PlayOneShot(clip);
+        rt.Frame(EngineTestKit.Dt60);
+        for (int i = 2; i < limit; i++) daridor.PlayOneShot(clip);
+        Assert.Equal(limit, AudioSystem.Of(rt).VoiceCount);
+        Assert.DoesNotContain(device.Voices, v => v.Stopped);
+
+        daridor.PlayOneShot(clip); // one too many: the first, furthest along, makes room
+        Assert.Equal(limit, AudioSystem.Of(rt).VoiceCount);
+        Assert.Equal(new[] { 0 }, device.Voices.Select((v, i) => (v, i)).Where(x => x.v.Stopped).Select(x => x.i));
+        Assert.Equal(AudioSystem.StealFadeSeconds, device.Fades[0]);
+        daridor.PlayOneShot(clip); // then the newest of the same age, not the slow one
+        Assert.False(device.Voices[1].Stopped);
+
+        var loop = SourceAt(Vector3.Zero, clip); // looping voices do not count against the limit
+        loop.Loop = true;
+        loop.Play();
+        Assert.True(loop.IsPlaying);
+        Assert.Equal(limit + 1, AudioSystem.Of(rt).VoiceCount);
     }
 }

@@ -33,5 +33,14 @@ sealed class RecordingAudioBackend : IAudioBackend
     }
 
     public void Stop(int voice) => Voices[voice].Stopped = true;
+
+    /// <summary>The fade asked for, by voice.</summary>
+    public readonly Dictionary<int, float> Fades = new();
+
+    public void FadeOut(int voice, float seconds)
+    {
+        Fades[voice] = seconds;
+        Stop(voice);
+    }
     public bool IsPlaying(int voice) => !Voices[voice].Stopped;
 }

@@ -12,10 +12,7 @@ public class ArenaPlayTests
 {
     static (Runtime Rt, ScriptedInput Input, Character Player, Play.CombatRefs Combat) Arena(int seed = 1)
     {
-        var (rt, input) = GameTestKit.NewRuntime(seed);
-        rt.Scenes.Register(Play.Name, Play.Build);
-        rt.Scenes.LoadNow(Play.Name);
-        rt.RunFrames(3);
+        var (rt, input) = GameTestKit.LoadArena(seed, frames: 3);
         return (rt, input, Character.Singleton!, Play.Combat!);
     }
 

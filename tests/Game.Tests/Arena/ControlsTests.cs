@@ -10,11 +10,7 @@ public class ControlsTests
 {
     static (Runtime Rt, ScriptedInput Input, Character Player) Arena(Action<Runtime>? before = null)
     {
-        var (rt, input) = GameTestKit.NewRuntime();
-        before?.Invoke(rt);
-        rt.Scenes.Register(Play.Name, Play.Build);
-        rt.Scenes.LoadNow(Play.Name);
-        rt.RunFrames(3);
+        var (rt, input) = GameTestKit.LoadArena(frames: 3, before: before);
         return (rt, input, Character.Singleton!);
     }
 

@@ -9,8 +9,7 @@ public class PlayCombatTests
 {
     static (Runtime Rt, Play.CombatRefs Combat) LoadPlay()
     {
-        var (rt, _) = GameTestKit.NewRuntime(seed: 5);
-        rt.LoadScene(Play.Name, Play.Build);
+        var (rt, _) = GameTestKit.LoadArena(seed: 5);
         return (rt, Play.Combat!);
     }
 

@@ -34,8 +34,8 @@ public class RespawnAdTests
     [Fact]
     public void A_respawn_with_an_interstitial_reports_twice_and_keeps_the_player_dead_until_it_closes()
     {
-        Ads.WhatButtonInter = "";
         var (rt, services, player, init) = Arena(ready: true);
+        Assert.Equal("", Ads.WhatButtonInter); // each engine starts with no action waiting
         player.Dead();
         player.Respawn();
 

@@ -16,7 +16,7 @@ public class DiskFaultTests(ITestOutputHelper output)
     public void Writes_into_an_always_full_device_cost_warnings_not_the_game()
     {
         if (!File.Exists("/dev/full")) { output.WriteLine("no /dev/full here: not tried"); return; }
-        using var dir = new Game.Tests.Platform.TempDir();
+        using var dir = new TempDir();
         // the log and the analytics land on a device where every write fails with "no space left"
         File.CreateSymbolicLink(dir.File("game.log"), "/dev/full");
         File.CreateSymbolicLink(dir.File(AnalyticsService.FileName), "/dev/full");

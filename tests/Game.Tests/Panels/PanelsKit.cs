@@ -36,7 +36,6 @@ public sealed class PanelArena
 
     public static PanelArena Make(int rewardTexts = 3, bool offline = false)
     {
-        Ads.WhatButtonInter = "";
         var options = PlatformTestKit.QuickAds();
         options.InterstitialSeconds = 0.5f;
         options.RewardedSeconds = 1f;

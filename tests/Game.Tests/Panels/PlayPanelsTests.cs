@@ -12,15 +12,7 @@ public class PlayPanelsTests
     /// <summary>The boot object with a started ad service, then the real arena.</summary>
     static (Runtime Rt, PlatformServices Services, AdInit Init) BootThenPlay(string? language = null)
     {
-        var (rt, _, services) = PlatformTestKit.NewPlatform();
-        if (language != null) Settings.SetString(Language.Key, language);
-        rt.Scenes.Register(Play.Name, Play.Build);
-        rt.LoadScene("boot", () => new SceneObject("AdInit").AddComponent<AdInit>());
-        rt.RunUntilReal(() => services.Ads.IsInitialised);
-        var init = AdInit.Singleton!;
-        init.StopAllSequences();
-        rt.Scenes.LoadNow(Play.Name);
-        rt.RunFrames(2);
+        var (rt, _, services, init) = PlatformTestKit.LoadArenaThroughBoot(language);
         return (rt, services, init);
     }
 

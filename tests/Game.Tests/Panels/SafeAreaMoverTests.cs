@@ -11,7 +11,6 @@ public class SafeAreaMoverTests
 {
     static (Runtime Rt, ScriptedInput Input, SystemServices Device) Screen(float w, float h, PixelRect? notch = null)
     {
-        SafeAreaMover.ResetShared();
         var (rt, input) = GameTestKit.NewRuntime();
         input.ScreenSize = new Vector2(w, h);
         rt.RunFrames(1); // the engine reads the window size from its input at the start of a frame

@@ -3,7 +3,7 @@ using Platform;
 
 namespace Game.Tests.Platform;
 
-/// <summary>Fixtures for the platform stand-ins: temporary data folders, quick ad timings, captured log lines.</summary>
+/// <summary>Fixtures for the platform stand-ins: quick ad timings, an engine with the services installed.</summary>
 public static class PlatformTestKit
 {
     /// <summary>Ads that start and load at once and never fail, so tests wait on frames, not on the clock.</summary>
@@ -25,6 +25,26 @@ public static class PlatformTestKit
         return (rt, input, services);
     }
 
+    /// <summary>
+    /// The real arena as the game reaches it: the boot's ad start-up with its service started (its own load of the
+    /// arena stopped), then the arena, after <paramref name="frames"/> frames.
+    /// </summary>
+    public static (Runtime Rt, ScriptedInput Input, PlatformServices Services, AdInit Init) LoadArenaThroughBoot(
+        string? language = null, System.Numerics.Vector2? screen = null, int frames = 2)
+    {
+        var (rt, input, services) = NewPlatform();
+        if (screen is { } s) input.ScreenSize = s;
+        if (language != null) Settings.SetString(Language.Key, language);
+        rt.Scenes.Register(Game.Scenes.Play.Name, Game.Scenes.Play.Build);
+        rt.LoadScene("boot", () => new SceneObject("AdInit").AddComponent<AdInit>());
+        rt.RunUntilReal(() => services.Ads.IsInitialised);
+        var init = AdInit.Singleton!;
+        init.StopAllSequences();
+        rt.Scenes.LoadNow(Game.Scenes.Play.Name);
+        for (int i = 0; i < frames; i++) rt.Frame(GameTestKit.Dt);
+        return (rt, input, services, init);
+    }
+
     /// <summary>Runs frames (pausing a little between them) until the condition holds; the ad thread works in real time.</summary>
     public static void RunUntilReal(this Runtime rt, Func<bool> condition, int timeoutMs = 5000)
     {
@@ -36,46 +56,4 @@ public static class PlatformTestKit
             Thread.Sleep(1);
         }
     }
-}
-
-/// <summary>A data folder of its own, removed afterwards.</summary>
-public sealed class TempDir : IDisposable
-{
-    public TempDir() => Directory.CreateDirectory(Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "dr-tests-" + Guid.NewGuid().ToString("N")));
-
-    public string Path { get; }
-
-    public string File(string name) => System.IO.Path.Combine(Path, name);
-
-    public void Dispose()
-    {
-        try { Directory.Delete(Path, recursive: true); }
-        catch (IOException) { }
-    }
-}
-
-/// <summary>Log lines written while it lives that contain a marker (other tests log at the same time).</summary>
-public sealed class LogCapture : IDisposable
-{
-    readonly string _marker;
-    readonly List<(LogLevel Level, string Message)> _lines = new();
-
-    public LogCapture(string marker)
-    {
-        _marker = marker;
-        Log.AddSink(Sink);
-    }
-
-    void Sink(LogLevel level, string message)
-    {
-        if (!message.Contains(_marker, StringComparison.Ordinal)) return;
-        lock (_lines) _lines.Add((level, message));
-    }
-
-    public List<string> Warnings
-    {
-        get { lock (_lines) return _lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message).ToList(); }
-    }
-
-    public void Dispose() => Log.RemoveSink(Sink);
 }

@@ -10,10 +10,7 @@ public class WalkerInArenaTests
 {
     static (Runtime Rt, WalkerModel.Parts Walker) Arena()
     {
-        var (rt, _) = GameTestKit.NewRuntime();
-        rt.Scenes.Register(Play.Name, Play.Build);
-        rt.Scenes.LoadNow(Play.Name);
-        rt.RunFrames(2);
+        var (rt, _) = GameTestKit.LoadArena(frames: 2);
         return (rt, Play.Walker!);
     }
 

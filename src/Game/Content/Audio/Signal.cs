@@ -153,6 +153,27 @@ public sealed partial class Signal
         return max > 1e-9f ? Gain(peak / max) : this;
     }
 
+    /// <summary>Scales to a loudness in LUFS (as the ear weighs it), but never past <paramref name="maxPeak"/>.</summary>
+    public Signal NormalizeLoudness(float lufs, float maxPeak = 0.95f)
+        => ScaleTo(lufs, Loudness.Measure(Samples, SampleRate).IntegratedLufs, maxPeak);
+
+    /// <summary>
+    /// Scales so the sound played again every <paramref name="interval"/> seconds (a gun in sustained fire)
+    /// measures <paramref name="lufs"/>, but never past <paramref name="maxPeak"/>.
+    /// </summary>
+    public Signal NormalizeSustained(float lufs, float interval, float maxPeak = 0.95f)
+        => ScaleTo(lufs, Loudness.Repeated(Samples, SampleRate, interval), maxPeak);
+
+    Signal ScaleTo(float lufs, float measured, float maxPeak)
+    {
+        if (measured <= Loudness.Silent) return this;
+        float max = 0f;
+        foreach (float v in Samples) max = MathF.Max(max, MathF.Abs(v));
+        float gain = MathF.Pow(10f, (lufs - measured) / 20f);
+        if (max * gain > maxPeak) gain = maxPeak / max;
+        return Gain(gain);
+    }
+
     /// <summary>Soft clipping (tanh) that thickens hits; drive 1 is mild.</summary>
     public Signal Saturate(float drive)
     {

@@ -14,6 +14,12 @@ public static class SoundBank
     /// <summary>Footstep and voice variants; higher indices wrap around.</summary>
     public const int FootstepVariants = 4, VoiceVariants = 6;
 
+    /// <summary>
+    /// The mix's levels in LUFS: a gun in sustained fire at its own rate (the intervals below are the race's), the
+    /// steps and the interface well under it so the fight stays on top.
+    /// </summary>
+    public const float GunLoudness = -14f, StepLoudness = -23f, UiLoudness = -22f;
+
     static readonly Dictionary<string, AudioClip> Cache = new(StringComparer.Ordinal);
 
     static AudioClip Get(string name, Func<Signal> make)
@@ -25,83 +31,73 @@ public static class SoundBank
         }
     }
 
+    /// <summary>A gun's shot: the race's guns in their own voices (with takes and a random pitch), the laser a clip of its own.</summary>
     public static AudioClip GunShot(GunKind kind) => kind switch
     {
-        GunKind.Pistol => Get("gun.pistol", static () => Shot(seed: 11, seconds: 0.28f, bright: 6000f, dark: 1400f, thumpHz: 160f, drive: 2f)),
-        GunKind.Rifle => Get("gun.rifle", static () => Shot(seed: 12, seconds: 0.2f, bright: 9000f, dark: 2500f, thumpHz: 220f, drive: 2.5f)
-            .Mix(Signal.Tone(Waveform.Square, 2400f, 500f, 0.02f).Envelope(Adsr.Percussive(0.02f)), 0.25f)
-            .Normalize()),
-        GunKind.Shotgun => Get("gun.shotgun", static () => Shot(seed: 13, seconds: 0.5f, bright: 4500f, dark: 500f, thumpHz: 90f, drive: 3f)
-            .Mix(Signal.Noise(NoiseColor.Brown, 0.45f, 113).LowPass(900f).Envelope(Adsr.Percussive(0.45f)), 0.6f)
-            .Normalize()),
-        GunKind.Sniper => Get("gun.sniper", static () => Shot(seed: 14, seconds: 0.25f, bright: 11000f, dark: 3000f, thumpHz: 120f, drive: 3f)
-            .Mix(Signal.Noise(NoiseColor.Brown, 0.9f, 114).LowPass(1200f, 250f).Envelope(new Adsr(0.01f, 0.1f, 0.4f, 0.75f)), 0.5f, 0.02f)
-            .Normalize()),
-        GunKind.Rocket => Get("gun.rocket", static () => Signal.Noise(NoiseColor.Pink, 0.7f, 15).HighPass(300f, 1200f).LowPass(1500f, 4000f)
-            .Envelope(new Adsr(0.05f, 0.2f, 0.6f, 0.4f))
-            .Mix(Signal.Tone(Waveform.Sine, 90f, 45f, 0.3f).Envelope(Adsr.Percussive(0.3f)), 0.7f)
-            .Normalize()),
+        GunKind.Pistol => CombatSounds.Pistol,
+        GunKind.Rifle => CombatSounds.Rifle,
+        GunKind.Shotgun => CombatSounds.Shotgun,
+        GunKind.Sniper => CombatSounds.Sniper,
+        GunKind.Rocket => CombatSounds.Rocket,
         GunKind.Laser => Get("gun.laser", static () => Signal.Tone(Waveform.Square, 1800f, 180f, 0.25f).LowPass(5000f)
             .Mix(Signal.Tone(Waveform.Saw, 1200f, 120f, 0.25f), 0.4f)
             .Envelope(new Adsr(0.002f, 0.05f, 0.5f, 0.15f))
-            .Normalize(0.7f)),
+            .NormalizeLoudness(-16f)),
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "No shot for this gun."),
     };
 
-    // a crack of bright noise closing to dark, over a falling thump
-    static Signal Shot(int seed, float seconds, float bright, float dark, float thumpHz, float drive)
-        => Signal.Noise(NoiseColor.White, seconds, seed)
-            .HighPass(250f)
-            .LowPass(bright, dark)
-            .Envelope(new Adsr(0.001f, seconds * 0.25f, 0.25f, seconds * 0.7f))
-            .Mix(Signal.Tone(Waveform.Sine, thumpHz, thumpHz * 0.35f, seconds * 0.5f).Envelope(Adsr.Percussive(seconds * 0.5f)), 0.8f)
-            .Saturate(drive)
-            .Normalize();
-
-    /// <summary>A step on hard ground; the variants differ in tone so walking does not sound looped.</summary>
+    /// <summary>
+    /// A step on hard ground: a heel click that small speakers can play, over a scuff and a body thud kept above
+    /// the hearing range's floor. The variants differ in tone so walking does not sound looped.
+    /// </summary>
     public static AudioClip Footstep(int variant)
     {
         int v = ((variant % FootstepVariants) + FootstepVariants) % FootstepVariants;
         return Get("footstep." + v, () => Signal.Noise(NoiseColor.Brown, 0.14f, 40 + v)
-            .LowPass(500f + 120f * v)
+            .HighPass(90f)
+            .LowPass(900f + 150f * v)
             .Envelope(new Adsr(0.004f, 0.04f, 0.2f, 0.08f))
-            .Mix(Signal.Noise(NoiseColor.White, 0.03f, 50 + v).HighPass(2500f).Envelope(Adsr.Percussive(0.03f)), 0.15f)
-            .Normalize(0.6f));
+            .Mix(Signal.Tone(Waveform.Sine, 150f + 12f * v, 95f, 0.06f).Envelope(Adsr.Percussive(0.06f)), 0.4f)
+            .Mix(Signal.Noise(NoiseColor.White, 0.016f, 50 + v).BandPass(2600f + 350f * v).Envelope(Adsr.Percussive(0.016f)), 1.8f)
+            .HighPass(60f)
+            .NormalizeLoudness(StepLoudness));
     }
 
     public static AudioClip Jump => Get("jump", static () => Signal.Tone(Waveform.Triangle, 220f, 520f, 0.18f)
         .Envelope(new Adsr(0.01f, 0.05f, 0.6f, 0.1f))
         .Mix(Signal.Noise(NoiseColor.Pink, 0.12f, 60).HighPass(800f).Envelope(Adsr.Percussive(0.12f)), 0.25f)
-        .Normalize(0.6f));
+        .NormalizeLoudness(-22f));
 
     public static AudioClip Land => Get("land", static () => Signal.Tone(Waveform.Sine, 130f, 40f, 0.22f)
         .Envelope(Adsr.Percussive(0.22f))
-        .Mix(Signal.Noise(NoiseColor.Brown, 0.16f, 61).LowPass(400f).Envelope(Adsr.Percussive(0.16f)), 0.8f)
+        .Mix(Signal.Noise(NoiseColor.Brown, 0.16f, 61).HighPass(60f).LowPass(400f).Envelope(Adsr.Percussive(0.16f)), 0.8f)
         .Saturate(1.5f)
-        .Normalize(0.75f));
+        .HighPass(40f)
+        .NormalizeLoudness(-20f));
 
     public static AudioClip Explosion => Get("explosion", static () => Signal.Noise(NoiseColor.Brown, 1.9f, 70)
         .Mix(Signal.Noise(NoiseColor.White, 0.6f, 71).LowPass(6000f, 600f).Envelope(Adsr.Percussive(0.6f)), 0.5f)
         .LowPass(3500f, 180f)
         .Envelope(new Adsr(0.004f, 0.35f, 0.45f, 1.4f))
-        .Mix(Signal.Tone(Waveform.Sine, 70f, 28f, 1.2f).Envelope(Adsr.Percussive(1.2f)), 0.9f)
+        .Mix(Signal.Tone(Waveform.Sine, 70f, 38f, 1.2f).Envelope(Adsr.Percussive(1.2f)), 0.9f)
         .Saturate(2.5f)
-        .Normalize());
+        .HighPass(35f) // felt, not heard, below this: it only eats headroom
+        .NormalizeLoudness(-12f));
 
     /// <summary>A steady roar that loops without a seam (play it with Loop on).</summary>
     public static AudioClip JetpackLoop => Get("jetpack.loop", static () => Signal.Noise(NoiseColor.Pink, 2.2f, 80)
         .HighPass(180f)
         .LowPass(2200f)
-        .Mix(Signal.Noise(NoiseColor.Brown, 2.2f, 81).LowPass(300f), 0.6f)
+        .Mix(Signal.Noise(NoiseColor.Brown, 2.2f, 81).HighPass(60f).LowPass(300f), 0.6f)
         .Tremolo(13f, 0.15f)
         .MakeLoop(0.2f)
-        .Normalize(0.6f));
+        .NormalizeLoudness(-19f));
 
     public static AudioClip UiClick => Get("ui.click", static () => Signal.Tone(Waveform.Square, 1300f, 900f, 0.035f)
         .LowPass(6000f)
         .Mix(Signal.Tone(Waveform.Sine, 2600f, 2600f, 0.02f), 0.4f)
         .Envelope(Adsr.Percussive(0.035f))
-        .Normalize(0.5f));
+        .NormalizeLoudness(UiLoudness));
 
     /// <summary>Three quick crunches.</summary>
     public static AudioClip Eat => Get("eat", static () =>
@@ -111,7 +107,7 @@ public static class SoundBank
         {
             s.Mix(Signal.Noise(NoiseColor.White, 0.06f, 90 + i).BandPass(1400f + 300f * i).Envelope(Adsr.Percussive(0.06f)), 1f, i * 0.11f);
         }
-        return s.Normalize(0.6f);
+        return s.NormalizeLoudness(-21f);
     });
 
     public static AudioClip Hurt => Get("hurt", static () => Signal.Tone(Waveform.Saw, 320f, 140f, 0.28f)
@@ -119,7 +115,7 @@ public static class SoundBank
         .Tremolo(28f, 0.35f)
         .Envelope(new Adsr(0.005f, 0.06f, 0.6f, 0.15f))
         .Mix(Signal.Noise(NoiseColor.Pink, 0.1f, 100).LowPass(1500f).Envelope(Adsr.Percussive(0.1f)), 0.4f)
-        .Normalize(0.7f));
+        .NormalizeLoudness(-19f));
 
     /// <summary>A rising three-note chime.</summary>
     public static AudioClip Pickup => Get("pickup", static () =>
@@ -130,20 +126,31 @@ public static class SoundBank
         {
             s.Mix(Signal.Tone(Waveform.Triangle, notes[i], notes[i], 0.09f).Envelope(new Adsr(0.003f, 0.03f, 0.5f, 0.05f)), 1f, i * 0.06f);
         }
-        return s.Normalize(0.55f);
+        return s.NormalizeLoudness(UiLoudness);
     });
 
-    /// <summary>The magazine out and back in.</summary>
-    public static AudioClip Reload => Get("reload", static () => Signal.Silence(0.4f)
-        .Mix(Click(110), 1f, 0f)
-        .Mix(Click(111), 1f, 0.27f)
-        .Normalize(0.6f));
+    /// <summary>
+    /// A two-second reload: the catch, the magazine sliding out, the new one seated with a thunk, the bolt back
+    /// and forward, the last click just before the gun is ready.
+    /// </summary>
+    public static AudioClip Reload => Get("reload", static () => Signal.Silence(1.9f)
+        .Mix(Click(110, 2200f, 0.6f), 0.7f, 0.02f)
+        .Mix(Signal.Noise(NoiseColor.Pink, 0.2f, 112).BandPass(1200f).Envelope(new Adsr(0.02f, 0.08f, 0.5f, 0.08f)), 0.25f, 0.3f)
+        .Mix(Click(116, 1800f, 0.5f), 0.4f, 0.78f)
+        .Mix(Click(113, 1500f, 1f), 1f, 1.05f)
+        .Mix(Signal.Tone(Waveform.Sine, 210f, 150f, 0.06f).Envelope(Adsr.Percussive(0.06f)), 0.6f, 1.05f)
+        .Mix(Click(114, 2800f, 0.7f), 0.8f, 1.5f)
+        .Mix(Click(115, 2400f, 1f), 1f, 1.72f)
+        .LowPass(7000f)
+        .NormalizeLoudness(-22f));
 
     /// <summary>The trigger on an empty gun.</summary>
-    public static AudioClip DryFire => Get("dryfire", static () => Click(120).Normalize(0.5f));
+    public static AudioClip DryFire => Get("dryfire", static () => Click(120, 2600f, 0.8f).LowPass(7000f).NormalizeLoudness(-23f));
 
-    static Signal Click(int seed) => Signal.Noise(NoiseColor.White, 0.05f, seed).HighPass(1800f).Envelope(Adsr.Percussive(0.05f))
-        .Mix(Signal.Tone(Waveform.Square, 900f, 600f, 0.015f).Envelope(Adsr.Percussive(0.015f)), 0.3f);
+    // a short metallic click: a burst of noise in a band, a ring an octave down and a little body under it
+    static Signal Click(int seed, float hz, float body) => Signal.Noise(NoiseColor.White, 0.012f, seed).BandPass(hz).Envelope(Adsr.Percussive(0.012f))
+        .Mix(Signal.Tone(Waveform.Sine, hz * 0.5f, hz * 0.48f, 0.03f).Envelope(Adsr.Percussive(0.03f)), 0.35f)
+        .Mix(Signal.Tone(Waveform.Triangle, 320f, 260f, 0.025f).Envelope(Adsr.Percussive(0.025f)), 0.3f * body);
 
     /// <summary>A short syllable of a character's "voice"; each variant has its own pitch.</summary>
     public static AudioClip VoiceBlip(int variant)
@@ -154,6 +161,6 @@ public static class SoundBank
             .Mix(Signal.Tone(Waveform.Square, hz * 2.2f, hz * 1.8f, 0.09f).LowPass(1800f), 0.25f)
             .Tremolo(30f, 0.2f)
             .Envelope(new Adsr(0.008f, 0.03f, 0.6f, 0.04f))
-            .Normalize(0.5f));
+            .NormalizeLoudness(-20f));
     }
 }

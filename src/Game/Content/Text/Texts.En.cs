@@ -89,5 +89,6 @@ public static partial class Texts
         ["sandbox.quit"] = "QUIT",
         ["sandbox.open"] = "SANDBOX",
         ["sandbox.hint"] = "WASD move · Shift run · C crouch · Space jump · E pick up · R reload · Q view · L lock mouse · O free mouse · Esc pause",
+        ["settings.volume"] = "Volume",
     };
 }

@@ -89,5 +89,6 @@ public static partial class Texts
         ["sandbox.quit"] = "SALIR",
         ["sandbox.open"] = "CAJA DE ARENA",
         ["sandbox.hint"] = "WASD moverse · Shift correr · C agacharse · Espacio saltar · E recoger · R recargar · Q vista · L fijar ratón · O soltar ratón · Esc pausa",
+        ["settings.volume"] = "Volumen",
     };
 }

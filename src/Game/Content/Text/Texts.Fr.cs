@@ -89,5 +89,6 @@ public static partial class Texts
         ["sandbox.quit"] = "QUITTER",
         ["sandbox.open"] = "BAC À SABLE",
         ["sandbox.hint"] = "WASD se déplacer · Maj courir · C s'accroupir · Espace sauter · E ramasser · R recharger · Q vue · L capturer la souris · O libérer la souris · Échap pause",
+        ["settings.volume"] = "Volume",
     };
 }

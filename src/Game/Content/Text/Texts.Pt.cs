@@ -89,5 +89,6 @@ public static partial class Texts
         ["sandbox.quit"] = "SAIR",
         ["sandbox.open"] = "CAIXA DE AREIA",
         ["sandbox.hint"] = "WASD andar · Shift correr · C agachar · Espaço pular · E pegar · R recarregar · Q vista · L prender o mouse · O soltar o mouse · Esc pausa",
+        ["settings.volume"] = "Volume",
     };
 }

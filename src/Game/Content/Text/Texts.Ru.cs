@@ -89,5 +89,6 @@ public static partial class Texts
         ["sandbox.quit"] = "ВЫЙТИ",
         ["sandbox.open"] = "ПЕСОЧНИЦА",
         ["sandbox.hint"] = "WASD — ходьба · Shift — бег · C — присесть · Пробел — прыжок · E — подобрать · R — перезарядка · Q — вид · L — захватить мышь · O — отпустить мышь · Esc — пауза",
+        ["settings.volume"] = "Громкость",
     };
 }

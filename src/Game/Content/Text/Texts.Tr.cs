@@ -89,5 +89,6 @@ public static partial class Texts
         ["sandbox.quit"] = "ÇIKIŞ",
         ["sandbox.open"] = "KUM HAVUZU",
         ["sandbox.hint"] = "WASD yürü · Shift koş · C çömel · Boşluk zıpla · E al · R şarjör · Q görünüm · L fareyi kilitle · O fareyi bırak · Esc duraklat",
+        ["settings.volume"] = "Ses düzeyi",
     };
 }

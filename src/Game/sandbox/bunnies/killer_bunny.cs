@@ -227,9 +227,11 @@ public sealed partial class killer_bunny : Behaviour
             source.Loop = false;
             source.Play();
         }
+        else bunny_warnings.Once("bunny.audio.source", $"Killer bunny '{SceneObject.Name}': its sound emitter has no audio source; it squeaks silently");
         emitter.Transform.SetParent(Transform);
         var timer = emitter.GetComponent<timer_destroy>();
         if (timer != null) timer.ticks = 2500;
+        else bunny_warnings.Once("bunny.audio.timer", $"Killer bunny '{SceneObject.Name}': its sound emitter has no timer_destroy; emitters stay until the bunny dies");
         bunny_sounds.Add(emitter);
     }
 }

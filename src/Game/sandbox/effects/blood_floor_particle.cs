@@ -23,7 +23,11 @@ public sealed class blood_floor_particle : Behaviour
         part = GetComponent<ParticleSystem>();
         collisionEvents = new List<ParticleCollisionEvent>(16);
         recyle_particles_performance = SceneObject.FindWithTag("rycle");
-        if (part == null) return;
+        if (part == null)
+        {
+            Log.Warning($"blood_floor_particle on {SceneObject.Name}: no particle system on its object; it places no decals");
+            return;
+        }
         _onHit ??= OnParticleCollision;
         part.OnParticleCollisionWith.Add(_onHit);
         _subscribed = part;

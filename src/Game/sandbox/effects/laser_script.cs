@@ -12,9 +12,19 @@ public sealed class laser_script : Behaviour
     /// <summary>Placed together with the dot.</summary>
     public SceneObject? start_laser;
 
+    bool _warnedNoEmitter;
+
     protected override void Update()
     {
-        if (originShooting == null) return;
+        if (originShooting == null)
+        {
+            if (!_warnedNoEmitter)
+            {
+                _warnedNoEmitter = true;
+                Log.Warning($"laser_script on {SceneObject.Name}: no originShooting; the dot stays where it is");
+            }
+            return;
+        }
         var from = originShooting.Transform;
         if (!Physics.Raycast(from.Position, from.Forward, out RaycastHit hit)) return;
         var rotation = MathUtil.LookRotation(hit.Normal);

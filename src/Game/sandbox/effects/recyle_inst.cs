@@ -43,13 +43,13 @@ public sealed class recyle_inst : Behaviour
     {
         int n = pool?.Length ?? 0;
         if (n == 0) return;
-        if (counter < 1)
+        if (counter < 1 || counter > n)
         {
-            // not a valid scene setting; an index of -1 would throw
+            // not a valid scene setting: above the size nothing ever fires, below 1 an index of -1 would throw
             if (!_warnedCounter)
             {
                 _warnedCounter = true;
-                Log.Warning($"recyle_inst on {SceneObject.Name}: a pool counter of {counter} (below 1) ignores every request");
+                Log.Warning($"recyle_inst on {SceneObject.Name}: a pool counter of {counter} outside 1..{n} ignores every request");
             }
             return;
         }

@@ -20,6 +20,8 @@ public sealed class spawn_blood : Behaviour
     /// <summary>Largest impulse strength.</summary>
     public float power;
 
+    bool _warnedNoBody;
+
     protected override void Start() => recyle_particles_performance = SceneObject.FindWithTag("rycle");
 
     /// <summary>Throws every blood object, in order.</summary>
@@ -38,6 +40,11 @@ public sealed class spawn_blood : Behaviour
             {
                 body.Velocity = Vector3.Zero;
                 body.AngularVelocity = Vector3.Zero;
+            }
+            else if (!_warnedNoBody)
+            {
+                _warnedNoBody = true;
+                Log.Warning($"spawn_blood on {SceneObject.Name}: '{box.Name}' has no rigid body; it is shown but not thrown");
             }
             box.SetActive(true);
             float s = rnd.Range(0f, power);

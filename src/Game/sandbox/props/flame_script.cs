@@ -24,6 +24,7 @@ public sealed class flame_script : Behaviour
                 zone.Burn_me();
                 zone.take_dmg(BodyDamage);
             }
+            else bunny_warnings.Once("flame.zone", $"flame_script: a \"body\" without bunny_receive_dmg neither burns nor takes damage ({other.Name})");
         }
         if (other.CompareTag("wood"))
         {
@@ -36,7 +37,9 @@ public sealed class flame_script : Behaviour
         }
         if (other.CompareTag("petrol"))
         {
-            other.GetComponent<petrol_can>()?.explosion_on();
+            var can = other.GetComponent<petrol_can>();
+            if (can != null) can.explosion_on();
+            else bunny_warnings.Once("flame.can", $"flame_script: a \"petrol\" without petrol_can does not explode ({other.Name})");
             Destroy(SceneObject);
         }
         if (other.CompareTag("glass")) other.GetComponent<destory_simple>()?.Destroyy();

@@ -18,7 +18,9 @@ public sealed class BunnyYard : IDisposable
     public targets_for_bunny? Targets;
     public find_destory_able_props? Props;
     public SceneObject Template = null!;
-    public readonly List<string> Warnings = new();
+    readonly LogCapture _log = new(thisThreadOnly: true);
+    /// <summary>The warnings logged since the yard was made.</summary>
+    public List<string> Warnings => _log.Warnings;
 
     public const float Dt = 1f / 60f;
 
@@ -26,8 +28,6 @@ public sealed class BunnyYard : IDisposable
     {
         var (rt, _) = GameTestKit.NewRuntime(seed);
         var y = new BunnyYard { Rt = rt };
-        y._sink = (level, line) => { if (level == LogLevel.Warning) lock (y.Warnings) y.Warnings.Add(line); };
-        Log.AddSink(y._sink);
         rt.LoadScene("BunnyYard", () =>
         {
             GameTestKit.Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(60, 1, 60));
@@ -46,10 +46,8 @@ public sealed class BunnyYard : IDisposable
         return y;
     }
 
-    Action<LogLevel, string>? _sink;
-
     /// <summary>Stops collecting warnings.</summary>
-    public void Dispose() { if (_sink != null) Log.RemoveSink(_sink); }
+    public void Dispose() => _log.Dispose();
 
     /// <summary>A target (a bare object) at a point, added to the list.</summary>
     public SceneObject Target(string name, Vector3 at, Transform? parent = null)

@@ -71,27 +71,6 @@ public static class EffectsKit
         o.AddComponent<BoxCollider>();
         return o;
     }
-
-    /// <summary>Collects the warnings logged while it is open.</summary>
-    public sealed class Warnings : IDisposable
-    {
-        readonly List<string> _lines = new();
-        readonly Action<LogLevel, string> _sink;
-
-        public Warnings()
-        {
-            _sink = (level, line) => { if (level == LogLevel.Warning) lock (_lines) _lines.Add(line); };
-            Log.AddSink(_sink);
-        }
-
-        /// <summary>Lines mentioning <paramref name="text"/> (other tests log side by side).</summary>
-        public int Count(string text)
-        {
-            lock (_lines) return _lines.Count(l => l.Contains(text, StringComparison.Ordinal));
-        }
-
-        public void Dispose() => Log.RemoveSink(_sink);
-    }
 }
 
 /// <summary>Records what the shot resolver does to the things it hits, with the blood and metal counters at the time.</summary>

@@ -88,7 +88,7 @@ public class CanAndFlameTests
     [Fact]
     public void A_straight_start_can_goes_off_by_itself_and_stays_and_skips_its_gone_fireballs_the_next_time()
     {
-        using var log = new Warnings();
+        using var log = new LogCapture(thisThreadOnly: true);
         var rt = World();
         var can = Can(3, straightStart: true);
         rt.RunFrames(2);

@@ -144,7 +144,7 @@ public class DoorTests
     [Fact]
     public void Missing_hinges_renderers_and_empty_entries_are_skipped_and_logged_once()
     {
-        using var log = new Warnings();
+        using var log = new LogCapture(thisThreadOnly: true);
         var rt = World();
         var f = Hand(breakAble: false);
         SceneObject.DestroyNow(f.Door.GetComponent<HingeJoint>());

@@ -57,23 +57,3 @@ static class PropsKit
 
     public static Texture? MainTexture(SceneObject o) => o.GetComponent<MeshRenderer>()?.Material?.Texture;
 }
-
-/// <summary>Collects the warnings written to the log while it is alive.</summary>
-sealed class Warnings : IDisposable
-{
-    readonly Action<LogLevel, string> _sink;
-    public readonly List<string> Lines = new();
-
-    public Warnings()
-    {
-        _sink = (level, line) => { if (level == LogLevel.Warning) lock (Lines) Lines.Add(line); };
-        Log.AddSink(_sink);
-    }
-
-    public int Count(string part)
-    {
-        lock (Lines) return Lines.Count(l => l.Contains(part, StringComparison.Ordinal));
-    }
-
-    public void Dispose() => Log.RemoveSink(_sink);
-}

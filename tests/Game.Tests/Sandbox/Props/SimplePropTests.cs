@@ -123,7 +123,7 @@ public class SimplePropTests
     [Fact]
     public void Empty_entries_and_pieces_without_renderers_are_skipped_and_logged_once()
     {
-        using var log = new Warnings();
+        using var log = new LogCapture(thisThreadOnly: true);
         var rt = World();
         var p = Wooden(10);
         var bare = new SceneObject("Bare");

@@ -218,7 +218,7 @@ public class ShootHandleTests
     [Fact]
     public void A_missing_component_skips_only_its_step_logs_once_and_the_other_shots_still_resolve()
     {
-        using var warnings = new Warnings();
+        using var warnings = new LogCapture(thisThreadOnly: true);
         var r = Build(() =>
         {
             Target("body", new Vector3(-2f, 0f, 5f));                              // no bunny_receive_dmg
@@ -246,7 +246,7 @@ public class ShootHandleTests
     [Fact]
     public void Without_an_effect_pool_holder_shots_still_deal_damage_and_say_so_once()
     {
-        using var warnings = new Warnings();
+        using var warnings = new LogCapture(thisThreadOnly: true);
         var r = Build(() => Target("body", new Vector3(0f, 0f, 5f)).AddComponent<bunny_receive_dmg>(), withPools: false);
         Fire(r, 7);
         Fire(r, 7);

@@ -86,14 +86,11 @@ public sealed class WeaponYard
 
     public IEnumerable<string> ClipsPlayed() => AudioSystem.Of(Rt).PlayLog.Select(p => p.Clip);
 
-    /// <summary>Collects the log's lines while <paramref name="body"/> runs.</summary>
+    /// <summary>The lines this test's thread logs while <paramref name="body"/> runs.</summary>
     public static List<string> Logged(Action body)
     {
-        var lines = new List<string>();
-        Action<LogLevel, string> sink = (_, m) => { lock (lines) lines.Add(m); };
-        Engine.Log.AddSink(sink);
-        try { body(); }
-        finally { Engine.Log.RemoveSink(sink); }
-        return lines;
+        using var log = new LogCapture(thisThreadOnly: true);
+        body();
+        return log.Lines.Select(l => l.Message).ToList();
     }
 }

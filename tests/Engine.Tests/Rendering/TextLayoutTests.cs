@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Engine.Tests.Window;
+namespace Engine.Tests.Rendering;
 
 /// <summary>Layout with a monospaced stand-in font: every glyph as wide as the font size, so widths are easy to read.</summary>
 public class TextLayoutTests

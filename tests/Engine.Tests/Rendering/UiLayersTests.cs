@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Engine.Tests.Window;
+namespace Engine.Tests.Rendering;
 
 /// <summary>
 /// The interface is painted layer by layer, plain shapes before texts and pictures within a layer; that must give

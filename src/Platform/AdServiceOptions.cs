@@ -1,27 +1,5 @@
 namespace Platform;
 
-/// <summary>The kinds of advertisement the service loads.</summary>
-public enum AdFormat { Interstitial, Rewarded, Banner, AppReturn }
-
-/// <summary>The user's answer to the consent dialog, as stored by the service.</summary>
-public enum ConsentStatus { Undefined, Granted, Denied }
-
-/// <summary>Where a banner sits in the window.</summary>
-public enum AdPosition { BottomCenter }
-
-/// <summary>Banner sizes: the adaptive one spans the window's width with a height chosen for it.</summary>
-public enum BannerSize { AdaptiveFullWidth }
-
-/// <summary>What the service hands the completion listener once it has started.</summary>
-public sealed record AdConfiguration(ConsentStatus Consent, bool Offline);
-
-/// <summary>Keys of the mediation extras the service understands.</summary>
-public static class MediationExtraKeys
-{
-    /// <summary>Data-processing option for the social audience network; "LDU" asks for limited data use.</summary>
-    public const string AudienceNetworkDataProcessing = "audience-network.data-processing-options";
-}
-
 /// <summary>Timings and odds of the simulated service. The defaults are the game's; tests shorten them.</summary>
 public sealed class AdServiceOptions
 {

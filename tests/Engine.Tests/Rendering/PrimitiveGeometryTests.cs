@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Engine.Tests.Window;
+namespace Engine.Tests.Rendering;
 
 /// <summary>The built-in shapes must face outward (the window culls the other side) and keep their unit sizes.</summary>
 public class PrimitiveGeometryTests

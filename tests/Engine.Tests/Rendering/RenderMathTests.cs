@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Engine.Tests.Window;
+namespace Engine.Tests.Rendering;
 
 public class RenderMathTests
 {

@@ -1,0 +1,4 @@
+namespace Platform;
+
+/// <summary>Where a banner sits in the window.</summary>
+public enum AdPosition { BottomCenter }
