@@ -65,9 +65,6 @@ sealed unsafe class PaintMeter
     public double ProcessSeconds { get; private set; }
     public long Frames { get; private set; }
 
-    /// <summary>Main-thread CPU milliseconds of the last painted frame.</summary>
-    public double LastThreadMs { get; private set; }
-
     public static string? Requested => Environment.GetEnvironmentVariable("DARIDOR_PAINT_METER");
 
     static delegate* unmanaged<void> FindFinish()
@@ -101,7 +98,6 @@ sealed unsafe class PaintMeter
             _finish();
         }
         double thread = Now(ThreadClock) - _thread0;
-        LastThreadMs = thread * 1000;
         if (!count) return;
         ThreadSeconds += thread;
         if (_finish != null) ProcessSeconds += Now(ProcessClock) - _process0;
