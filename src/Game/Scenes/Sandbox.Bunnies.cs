@@ -92,6 +92,9 @@ public static partial class Sandbox
         }
         foreach (var piece in rig.GorePieces) piece.AddComponent<bunny_gore_piece>();
 
+        // grounded like the daridors: a soft spot that follows the bunny (its origin is its feet)
+        root.AddComponent<BlobShadow>().Size = 1.1f;
+
         var b = root.AddComponent<killer_bunny>();
         b.agent = agent;
         b.walk_speed = BunnyWalkSpeed;

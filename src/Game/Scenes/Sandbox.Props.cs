@@ -238,6 +238,10 @@ public static partial class Sandbox
             MeshRenderer.Attach(o, PropModels.Can, PropLook.Paint);
             o.AddComponent<Rigidbody>().Mass = CanMass;
         }
+        // a can goes with its explosion, so its spot never outlives it (a broken crate keeps its object, so crates have none)
+        var spot = o.AddComponent<BlobShadow>();
+        spot.Size = 0.9f;
+        spot.RayStart = 0f;
         var can = o.AddComponent<petrol_can>();
         can.fire_ball = fireball;
         can.force = CanForce;
