@@ -49,8 +49,23 @@ public static class SignTextures
     public static Texture Board(string title, Color background, Color ink, int width = 512, int height = 256)
     {
         ArgumentNullException.ThrowIfNull(title);
-        string key = $"{title}:{background}:{ink}:{width}x{height}";
-        if (Cache.TryGetValue(key, out var cached)) return cached;
+        return Cached($"{title}:{background}:{ink}:{width}x{height}", () => MakeBoard(title, background, ink, width, height));
+    }
+
+    // engines on other threads share the pictures: one lock around the lookup and the insert
+    static Texture Cached(string key, Func<Texture> make)
+    {
+        lock (Cache)
+        {
+            if (Cache.TryGetValue(key, out var cached)) return cached;
+            var t = make();
+            Cache[key] = t;
+            return t;
+        }
+    }
+
+    static Texture MakeBoard(string title, Color background, Color ink, int width, int height)
+    {
         var t = new Texture("board:" + title, width, height) { Filter = TextureFilter.Bilinear };
         int border = height / 16;
         for (int y = 0; y < height; y++)
@@ -82,15 +97,14 @@ public static class SignTextures
                 pen += 6 * cell;
             }
         }
-        Cache[key] = t;
         return t;
     }
 
     /// <summary>A white five-pointed star on a clear ground, tinted by the image colour.</summary>
-    public static Texture Star(int size = 128)
+    public static Texture Star(int size = 128) => Cached("star:" + size, () => MakeStar(size));
+
+    static Texture MakeStar(int size)
     {
-        string key = "star:" + size;
-        if (Cache.TryGetValue(key, out var cached)) return cached;
         var t = new Texture("star", size, size) { Filter = TextureFilter.Bilinear };
         var pts = new System.Numerics.Vector2[10];
         float c = size / 2f, outer = size * 0.48f, inner = outer * 0.42f;
@@ -103,7 +117,6 @@ public static class SignTextures
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
                 t.SetPixel(x, y, Inside(pts, x + 0.5f, y + 0.5f) ? Color.White : new Color(1f, 1f, 1f, 0f));
-        Cache[key] = t;
         return t;
     }
 

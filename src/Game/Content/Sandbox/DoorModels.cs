@@ -9,6 +9,9 @@ namespace Game.Content;
 /// </summary>
 public static class DoorModels
 {
+    // engines on other threads share these: one lock, so each is made exactly once
+    static readonly object Gate = new();
+
     public static readonly Vector3 Slab = new(1.0f, 2.1f, 0.08f);
     /// <summary>Centre and size of the window hole.</summary>
     public static readonly Vector3 HoleCentre = new(0.5f, 1.5f, 0f), HoleSize = new(0.5f, 0.6f, 0.08f);
@@ -50,7 +53,7 @@ public static class DoorModels
     }
 
     /// <summary>What is left in the frame once the glass is gone: jagged shards in the corners; centred on the slab.</summary>
-    public static Mesh GlassRemnant => _remnant ??= PropMeshes.Boxes("door-glass-remnant", -SlabCentre, RemnantBoxes());
+    public static Mesh GlassRemnant { get { lock (Gate) return _remnant ??= PropMeshes.Boxes("door-glass-remnant", -SlabCentre, RemnantBoxes()); } }
     static Mesh? _remnant;
 
     static PropBox[] RemnantBoxes()

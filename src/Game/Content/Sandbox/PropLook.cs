@@ -9,6 +9,9 @@ namespace Game.Content;
 /// </summary>
 public static class PropLook
 {
+    // engines on other threads share these: one lock, so each is made exactly once
+    static readonly object Gate = new();
+
     public static readonly Color CrateWood = new(0.80f, 0.60f, 0.36f), CrateEdge = new(0.58f, 0.40f, 0.22f);
     public static readonly Color BarrelWood = new(0.62f, 0.40f, 0.22f), Hoop = new(0.30f, 0.30f, 0.32f);
     public static readonly Color FenceWood = new(0.70f, 0.62f, 0.50f), DoorWood = new(0.52f, 0.32f, 0.17f);
@@ -20,25 +23,25 @@ public static class PropLook
     static Material? _wood, _metal, _paint, _glass, _shard, _wall;
 
     /// <summary>Light wood grain in greys, tinted by the vertex colour.</summary>
-    public static Texture Grain => _grain ??= MakeGrain();
+    public static Texture Grain { get { lock (Gate) return _grain ??= MakeGrain(); } }
 
     /// <summary>Charred wood: near black with a grain of ash and a few glowing cracks.</summary>
-    public static Texture Burned => _burned ??= MakeBurned();
+    public static Texture Burned { get { lock (Gate) return _burned ??= MakeBurned(); } }
 
     /// <summary>Brushed metal in greys.</summary>
-    public static Texture Brushed => _brushed ??= MakeBrushed();
+    public static Texture Brushed { get { lock (Gate) return _brushed ??= MakeBrushed(); } }
 
     /// <summary>A soft round puff for fire and smoke particles.</summary>
-    public static Texture Puff => _puff ??= MakePuff();
+    public static Texture Puff { get { lock (Gate) return _puff ??= MakePuff(); } }
 
-    public static Material Wood => _wood ??= new Material("prop-wood", Color.White, Grain);
-    public static Material Metal => _metal ??= new Material("prop-metal", Color.White, Brushed);
-    public static Material Paint => _paint ??= new Material("prop-paint", Color.White);
-    public static Material Wall => _wall ??= new Material("prop-wall", Color.White, Textures.Noise(WallGrey, 0.18f, 77));
+    public static Material Wood { get { lock (Gate) return _wood ??= new Material("prop-wood", Color.White, Grain); } }
+    public static Material Metal { get { lock (Gate) return _metal ??= new Material("prop-metal", Color.White, Brushed); } }
+    public static Material Paint { get { lock (Gate) return _paint ??= new Material("prop-paint", Color.White); } }
+    public static Material Wall { get { lock (Gate) return _wall ??= new Material("prop-wall", Color.White, Textures.Noise(WallGrey, 0.18f, 77)); } }
     /// <summary>Window glass: a pale blue you can see through.</summary>
-    public static Material Glass => _glass ??= new Material("prop-glass", new Color(0.70f, 0.86f, 0.95f, 0.35f)) { Blend = BlendMode.Alpha, Emission = new Color(0.05f, 0.07f, 0.08f) };
+    public static Material Glass { get { lock (Gate) return _glass ??= new Material("prop-glass", new Color(0.70f, 0.86f, 0.95f, 0.35f)) { Blend = BlendMode.Alpha, Emission = new Color(0.05f, 0.07f, 0.08f) }; } }
     /// <summary>Broken glass: a little more solid so small shards still read.</summary>
-    public static Material Shard => _shard ??= new Material("prop-shard", new Color(0.75f, 0.90f, 0.98f, 0.6f)) { Blend = BlendMode.Alpha, Emission = new Color(0.1f, 0.12f, 0.14f) };
+    public static Material Shard { get { lock (Gate) return _shard ??= new Material("prop-shard", new Color(0.75f, 0.90f, 0.98f, 0.6f)) { Blend = BlendMode.Alpha, Emission = new Color(0.1f, 0.12f, 0.14f) }; } }
 
     static readonly Dictionary<Color, Material> WoodTints = new(), MetalTints = new();
 

@@ -9,6 +9,9 @@ namespace Game.Content;
 /// </summary>
 public static class PropModels
 {
+    // engines on other threads share these: one lock, so each is made exactly once
+    static readonly object Gate = new();
+
     public static readonly Vector3 CrateSize = new(0.9f, 0.9f, 0.9f);
     public static readonly Vector3 FenceSize = new(2.4f, 1.1f, 0.12f);
     public static readonly Vector3 CanSize = new(0.32f, 0.42f, 0.18f);
@@ -18,7 +21,7 @@ public static class PropModels
     // ---- crate: planks on every face and darker edge battens ----
 
     /// <summary>Centred on the crate's middle.</summary>
-    public static Mesh Crate => _crate ??= PropMeshes.Boxes("crate", new Vector3(0, -CrateSize.Y / 2, 0), CrateBoxes());
+    public static Mesh Crate { get { lock (Gate) return _crate ??= PropMeshes.Boxes("crate", new Vector3(0, -CrateSize.Y / 2, 0), CrateBoxes()); } }
     static Mesh? _crate;
 
     static PropBox[] CrateBoxes()
@@ -52,7 +55,7 @@ public static class PropModels
 
     // ---- fence: two posts, two rails, pickets ----
 
-    public static Mesh Fence => _fence ??= PropMeshes.Boxes("fence", FenceBoxes());
+    public static Mesh Fence { get { lock (Gate) return _fence ??= PropMeshes.Boxes("fence", FenceBoxes()); } }
     static Mesh? _fence;
 
     static PropBox[] FenceBoxes()
@@ -90,9 +93,9 @@ public static class PropModels
     // ---- petrol can: body, cap, handle ----
 
     /// <summary>Centred on the can's body.</summary>
-    public static Mesh Can => _can ??= PropMeshes.Boxes("can", CanBoxes(-CanSize.Y / 2));
+    public static Mesh Can { get { lock (Gate) return _can ??= PropMeshes.Boxes("can", CanBoxes(-CanSize.Y / 2)); } }
     /// <summary>The same can with its origin on the top of the body (fireballs start above it).</summary>
-    public static Mesh CanFromTop => _canTop ??= PropMeshes.Boxes("can-top", CanBoxes(-CanSize.Y));
+    public static Mesh CanFromTop { get { lock (Gate) return _canTop ??= PropMeshes.Boxes("can-top", CanBoxes(-CanSize.Y)); } }
     static Mesh? _can, _canTop;
 
     static PropBox[] CanBoxes(float y0)
@@ -111,19 +114,19 @@ public static class PropModels
 
     // ---- glass case: a wooden plinth under a glass box ----
 
-    public static Mesh CasePlinth => _plinth ??= PropMeshes.Boxes("case-plinth",
-        new PropBox(new Vector3(0, 0.15f, 0), new Vector3(CaseSize.X + 0.1f, 0.3f, CaseSize.Z + 0.1f), PropLook.DoorWood));
-    public static Mesh CaseGlass => _caseGlass ??= PropMeshes.Boxes("case-glass",
-        new PropBox(new Vector3(0, 0.3f + CaseSize.Y / 2, 0), CaseSize, Color.White));
+    public static Mesh CasePlinth { get { lock (Gate) return _plinth ??= PropMeshes.Boxes("case-plinth",
+        new PropBox(new Vector3(0, 0.15f, 0), new Vector3(CaseSize.X + 0.1f, 0.3f, CaseSize.Z + 0.1f), PropLook.DoorWood)); } }
+    public static Mesh CaseGlass { get { lock (Gate) return _caseGlass ??= PropMeshes.Boxes("case-glass",
+        new PropBox(new Vector3(0, 0.3f + CaseSize.Y / 2, 0), CaseSize, Color.White)); } }
     static Mesh? _plinth, _caseGlass;
 
     /// <summary>An old brass lamp on a stand, shown inside the glass case (origin at its foot).</summary>
-    public static Mesh ShowLamp => _lamp ??= PropMeshes.Boxes("show-lamp",
+    public static Mesh ShowLamp { get { lock (Gate) return _lamp ??= PropMeshes.Boxes("show-lamp",
         new PropBox(new Vector3(0, 0.02f, 0), new Vector3(0.22f, 0.04f, 0.22f), PropLook.Handle * 0.8f),
         new PropBox(new Vector3(0, 0.18f, 0), new Vector3(0.04f, 0.3f, 0.04f), PropLook.Handle),
         new PropBox(new Vector3(0, 0.38f, 0), new Vector3(0.16f, 0.14f, 0.16f), new Color(0.95f, 0.85f, 0.55f)),
         new PropBox(new Vector3(0, 0.47f, 0), new Vector3(0.2f, 0.04f, 0.2f), PropLook.Handle * 0.8f),
-        new PropBox(new Vector3(0, 0.52f, 0), new Vector3(0.04f, 0.06f, 0.04f), PropLook.Handle));
+        new PropBox(new Vector3(0, 0.52f, 0), new Vector3(0.04f, 0.06f, 0.04f), PropLook.Handle)); } }
     static Mesh? _lamp;
 
     /// <summary>Shards of a broken pane or case: local centre, size and turn.</summary>

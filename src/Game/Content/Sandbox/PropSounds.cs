@@ -8,19 +8,22 @@ namespace Game.Content;
 /// </summary>
 public static class PropSounds
 {
+    // engines on other threads share these: one lock, so each is made exactly once
+    static readonly object Gate = new();
+
     static AudioClip? _woodBreak, _glassBreak, _explosion, _fire;
 
     /// <summary>A crate or fence giving way: a dull knock, splintering cracks and a rattle of falling planks.</summary>
-    public static AudioClip WoodBreak => _woodBreak ??= WoodRecipe().ToClip("prop.wood-break");
+    public static AudioClip WoodBreak { get { lock (Gate) return _woodBreak ??= WoodRecipe().ToClip("prop.wood-break"); } }
 
     /// <summary>A pane shattering: a bright crash and shards tinkling down.</summary>
-    public static AudioClip GlassBreak => _glassBreak ??= GlassRecipe().ToClip("prop.glass-break");
+    public static AudioClip GlassBreak { get { lock (Gate) return _glassBreak ??= GlassRecipe().ToClip("prop.glass-break"); } }
 
     /// <summary>A petrol can going off: a crack, a deep boom and a rolling tail.</summary>
-    public static AudioClip Explosion => _explosion ??= ExplosionRecipe().ToClip("prop.explosion");
+    public static AudioClip Explosion { get { lock (Gate) return _explosion ??= ExplosionRecipe().ToClip("prop.explosion"); } }
 
     /// <summary>Fire crackling, made to loop.</summary>
-    public static AudioClip Fire => _fire ??= FireRecipe().ToClip("prop.fire");
+    public static AudioClip Fire { get { lock (Gate) return _fire ??= FireRecipe().ToClip("prop.fire"); } }
 
     static Signal WoodRecipe()
     {

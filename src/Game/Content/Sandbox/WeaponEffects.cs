@@ -29,11 +29,13 @@ public sealed class WeaponLampBeam : Behaviour
     SceneObject? _pool;
     MeshRenderer? _poolRenderer;
     static Material? _poolMaterial;
+    // engines on other threads share the lamp's picture: made once, under one lock
+    static readonly object Gate = new();
 
     protected override void Awake()
     {
         _pool = new SceneObject("Lamp light");
-        _poolMaterial ??= new Material("lamp pool", new Color(1f, 0.95f, 0.78f, 0.8f), LightSpot()) { Blend = BlendMode.Additive, Unlit = true };
+        lock (Gate) _poolMaterial ??= new Material("lamp pool", new Color(1f, 0.95f, 0.78f, 0.8f), LightSpot()) { Blend = BlendMode.Additive, Unlit = true };
         _poolRenderer = MeshRenderer.Attach(_pool, Mesh.Quad, _poolMaterial);
         _pool.SetActive(false);
     }

@@ -73,13 +73,16 @@ public sealed class WeaponOptics : Behaviour
 /// <summary>The picture seen through a scope: black all round a round field with a reticle across it.</summary>
 public static class WeaponScopeMask
 {
+    // engines on other threads share these: one lock, so each is made exactly once
+    static readonly object Gate = new();
+
     /// <summary>Size of the mask quad and its distance in front of the eye; the field's radius within the quad.</summary>
     public const float QuadSize = 0.14f, Distance = 0.06f, FieldRadius = 0.343f;
 
     static Texture? _texture;
     static Material? _material;
 
-    public static Material Material => _material ??= new Material("scope mask", Color.White, Texture) { Blend = BlendMode.Alpha, Unlit = true };
+    public static Material Material { get { lock (Gate) return _material ??= new Material("scope mask", Color.White, Texture) { Blend = BlendMode.Alpha, Unlit = true }; } }
 
     static Texture Texture
     {
