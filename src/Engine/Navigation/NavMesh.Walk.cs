@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Navigation;
 
@@ -51,75 +52,37 @@ public sealed partial class NavMesh
     /// </summary>
     internal bool Walk(int start, float u0, float v0, float u1, float v1, out int end, out float tHit, out int hitDir)
     {
-        const float Eps = 1e-5f;
-        int sp = _xz[start];
-        int cx = sp & 0xFFFF, cz = sp >> 16;
-        int ex = (int)MathF.Floor(Math.Clamp(u1, -1f, _w + 1f)), ez = (int)MathF.Floor(Math.Clamp(v1, -1f, _d + 1f));
-        float du = u1 - u0, dv = v1 - v0;
-        int sx = ex > cx ? 1 : ex < cx ? -1 : 0;
-        int sz = ez > cz ? 1 : ez < cz ? -1 : 0;
-        float tdx = du != 0 ? 1f / MathF.Abs(du) : float.PositiveInfinity;
-        float tdz = dv != 0 ? 1f / MathF.Abs(dv) : float.PositiveInfinity;
-        float tmx = sx > 0 ? (cx + 1 - u0) * tdx : sx < 0 ? (u0 - cx) * tdx : float.PositiveInfinity;
-        float tmz = sz > 0 ? (cz + 1 - v0) * tdz : sz < 0 ? (v0 - cz) * tdz : float.PositiveInfinity;
-        int dirX = sx > 0 ? 0 : 2, dirZ = sz > 0 ? 1 : 3;
-        int dirD = sx != 0 && sz != 0 ? DirOf(sx, sz) : 0;
-        int bitX = 1 << dirX, bitZ = 1 << dirZ;
-        int stepZ = sz * _w;
+        var line = new GridLine(_xz[start], u0, v0, u1, v1, _w, _d);
         var links = _links;
         var flags = _flags;
-        int col = cx + cz * _w;
+        var clear = _clear;
+        int col = line.Cx + line.Cz * _w;
         int cur = start;
         bool simple = (flags[col] & SingleCell) != 0; // while set, the cell is implied by the column
-        var clear = _clear;
-        float invLen = 1f / MathF.Max(MathF.Sqrt(du * du + dv * dv), 1e-6f);
         float tCur = 0f;
-        while (cx != ex || cz != ez)
+        while (!line.Arrived)
         {
             int cl = clear[col];
             if (cl >= 4)
             {
                 // Open ground all around: skip ahead by the clearance instead of cell by cell.
-                float tn = tCur + (cl - 1.5f) * invLen;
+                float tn = tCur + (cl - 1.5f) * line.InvLength;
                 if (tn >= 1f)
                 {
-                    col = ex + ez * _w;
+                    col = line.Ex + line.Ez * _w;
                     break;
                 }
                 tCur = tn;
-                float u = u0 + du * tn, v = v0 + dv * tn;
-                cx = (int)MathF.Floor(u);
-                cz = (int)MathF.Floor(v);
-                col = cx + cz * _w;
-                tmx = sx > 0 ? tn + (cx + 1 - u) * tdx : sx < 0 ? tn + (u - cx) * tdx : float.PositiveInfinity;
-                tmz = sz > 0 ? tn + (cz + 1 - v) * tdz : sz < 0 ? tn + (v - cz) * tdz : float.PositiveInfinity;
+                line.JumpTo(tn);
+                col = line.Cx + line.Cz * _w;
                 simple = true;
                 continue;
             }
-            int dir, dcol;
-            float t;
-            bool canX = cx != ex, canZ = cz != ez;
-            if (canX && (!canZ || tmx < tmz - Eps))
-            {
-                dir = dirX; dcol = sx; t = tmx; tmx += tdx; cx += sx;
-            }
-            else if (canZ && (!canX || tmz < tmx - Eps))
-            {
-                dir = dirZ; dcol = stepZ; t = tmz; tmz += tdz; cz += sz;
-            }
-            else
-            {
-                // Through a corner: only allowed where the diagonal link exists (both sides open).
-                dir = dirD; dcol = sx + stepZ; t = tmx; tmx += tdx; tmz += tdz; cx += sx; cz += sz;
-            }
+            int dir = line.Advance(out int dcol, out float t);
             tCur = t;
             if (simple)
             {
-                int f = flags[col];
-                bool ok = dir < 4
-                    ? (f & (1 << dir)) != 0
-                    : (f & (bitX | bitZ)) == (bitX | bitZ) && (flags[col + sx] & bitZ) != 0 && (flags[col + stepZ] & bitX) != 0;
-                if (ok)
+                if (SingleCellsLink(flags, col, dir, in line))
                 {
                     col += dcol;
                     continue;
@@ -143,6 +106,103 @@ public sealed partial class NavMesh
         tHit = 1f;
         hitDir = -1;
         return true;
+    }
+
+    /// <summary>
+    /// Whether a step out of single-cell column <paramref name="col"/> is open, read from the column flags alone.
+    /// A diagonal step needs both straight steps open and both columns beside it linked on to the target.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static bool SingleCellsLink(byte[] flags, int col, int dir, in GridLine line)
+    {
+        int f = flags[col];
+        if (dir < 4) return (f & (1 << dir)) != 0;
+        int both = line.BitX | line.BitZ;
+        return (f & both) == both && (flags[col + line.StepX] & line.BitZ) != 0 && (flags[col + line.StepZ] & line.BitX) != 0;
+    }
+
+    /// <summary>
+    /// A straight line in grid units crossed column by column: the column it is in and the line parameter at which
+    /// it next crosses an x and a z grid line.
+    /// </summary>
+    struct GridLine
+    {
+        const float Eps = 1e-5f;
+        readonly float _u0, _v0, _du, _dv, _tdx, _tdz;
+        readonly int _sz;
+        /// <summary>The end column.</summary>
+        public readonly int Ex, Ez;
+        /// <summary>Directions of a step along x, along z and through a corner, and the bits of the first two.</summary>
+        public readonly int DirX, DirZ, DirD, BitX, BitZ;
+        /// <summary>Column index change of a step along x and along z.</summary>
+        public readonly int StepX, StepZ;
+        public readonly float InvLength;
+        public int Cx, Cz;
+        float _tmx, _tmz;
+
+        public GridLine(int startXz, float u0, float v0, float u1, float v1, int w, int d)
+        {
+            int cx = startXz & 0xFFFF, cz = startXz >> 16;
+            Cx = cx;
+            Cz = cz;
+            Ex = (int)MathF.Floor(Math.Clamp(u1, -1f, w + 1f));
+            Ez = (int)MathF.Floor(Math.Clamp(v1, -1f, d + 1f));
+            _u0 = u0;
+            _v0 = v0;
+            _du = u1 - u0;
+            _dv = v1 - v0;
+            int sx = Ex > cx ? 1 : Ex < cx ? -1 : 0;
+            int sz = Ez > cz ? 1 : Ez < cz ? -1 : 0;
+            _tdx = _du != 0 ? 1f / MathF.Abs(_du) : float.PositiveInfinity;
+            _tdz = _dv != 0 ? 1f / MathF.Abs(_dv) : float.PositiveInfinity;
+            _tmx = sx > 0 ? (cx + 1 - u0) * _tdx : sx < 0 ? (u0 - cx) * _tdx : float.PositiveInfinity;
+            _tmz = sz > 0 ? (cz + 1 - v0) * _tdz : sz < 0 ? (v0 - cz) * _tdz : float.PositiveInfinity;
+            DirX = sx > 0 ? 0 : 2;
+            DirZ = sz > 0 ? 1 : 3;
+            DirD = sx != 0 && sz != 0 ? DirOf(sx, sz) : 0;
+            BitX = 1 << DirX;
+            BitZ = 1 << DirZ;
+            _sz = sz;
+            StepX = sx;
+            StepZ = sz * w;
+            InvLength = 1f / MathF.Max(MathF.Sqrt(_du * _du + _dv * _dv), 1e-6f);
+        }
+
+        public readonly bool Arrived => Cx == Ex && Cz == Ez;
+
+        /// <summary>Moves on to the point at line parameter <paramref name="t"/>.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void JumpTo(float t)
+        {
+            float u = _u0 + _du * t, v = _v0 + _dv * t;
+            Cx = (int)MathF.Floor(u);
+            Cz = (int)MathF.Floor(v);
+            int sx = StepX, sz = _sz;
+            _tmx = sx > 0 ? t + (Cx + 1 - u) * _tdx : sx < 0 ? t + (u - Cx) * _tdx : float.PositiveInfinity;
+            _tmz = sz > 0 ? t + (Cz + 1 - v) * _tdz : sz < 0 ? t + (v - Cz) * _tdz : float.PositiveInfinity;
+        }
+
+        /// <summary>
+        /// Crosses into the next column: along x, along z or, when both grid lines are met at once, through the
+        /// corner. Returns the direction, with the column index change and the line parameter of the crossing.
+        /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public int Advance(out int dcol, out float t)
+        {
+            bool canX = Cx != Ex, canZ = Cz != Ez;
+            if (canX && (!canZ || _tmx < _tmz - Eps))
+            {
+                dcol = StepX; t = _tmx; _tmx += _tdx; Cx += StepX;
+                return DirX;
+            }
+            if (canZ && (!canX || _tmz < _tmx - Eps))
+            {
+                dcol = StepZ; t = _tmz; _tmz += _tdz; Cz += _sz;
+                return DirZ;
+            }
+            dcol = StepX + StepZ; t = _tmx; _tmx += _tdx; _tmz += _tdz; Cx += StepX; Cz += _sz;
+            return DirD;
+        }
     }
 
     internal bool LineOfSight(int a, Vector3 pa, int b, Vector3 pb)
