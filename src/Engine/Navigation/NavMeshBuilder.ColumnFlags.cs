@@ -39,7 +39,7 @@ internal static partial class NavMeshBuilder
     /// linked on all four sides, or to the grid edge. Every column whose centre is closer than that is open
     /// single-floor ground, which lets line walks skip across open areas.
     /// </summary>
-    static byte[] BuildClearance(byte[] flags, int w, int d)
+    internal static byte[] BuildClearance(byte[] flags, int w, int d)
     {
         var c = new byte[w * d];
         for (int z = 0; z < d; z++)

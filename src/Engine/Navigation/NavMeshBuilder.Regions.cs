@@ -31,7 +31,7 @@ internal static partial class NavMeshBuilder
     }
 
     /// <summary>Connected regions by union-find over the west and south links, labelled in cell order.</summary>
-    static int LabelIslands(int[] links, int[] island, int count)
+    internal static int LabelIslands(int[] links, int[] island, int count)
     {
         var parent = island; // reused: roots first, labels after
         for (int i = 0; i < count; i++) parent[i] = i;
