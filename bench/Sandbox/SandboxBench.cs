@@ -33,6 +33,8 @@ public static class SandboxBench
         if (shots > 0) report("sandbox yard allocated per round fired", (bytes - idleBytes) * MeasuredFrames / shots, "bytes");
         ShotBench.Run(report);
         BunnyBench.Run(report);
+        PropsBench.Run(report);
+        YardBench.Run(report);
     }
 
     static (double Median, double P99, double Bytes, int Shots) Measure(bool firing)

@@ -24,6 +24,9 @@ sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         public RlFont Font;
         public float BaseSize;
         public readonly float[] Advance = new float[TableSize];
+        /// <summary>Glyph index of each codepoint, as the font's own lookup finds it ('?' for a missing one).</summary>
+        public readonly ushort[] GlyphIndex = new ushort[TableSize];
+        public int FallbackIndex;
         public float Fallback;
         public bool Owned;
 
@@ -112,6 +115,18 @@ sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
     static Face MakeFace(RlFont font, bool owned)
     {
         var f = new Face { Font = font, BaseSize = font.BaseSize, Owned = owned };
+        // a direct table instead of raylib's search through every glyph for each one drawn
+        for (int i = font.GlyphCount - 1; i >= 0; i--)
+        {
+            int cp = font.Glyphs[i].Value;
+            if (cp == '?') f.FallbackIndex = i;
+        }
+        for (int i = 0; i < f.GlyphIndex.Length; i++) f.GlyphIndex[i] = (ushort)f.FallbackIndex;
+        for (int i = font.GlyphCount - 1; i >= 0; i--)
+        {
+            int cp = font.Glyphs[i].Value;
+            if ((uint)cp < TableSize) f.GlyphIndex[cp] = (ushort)i; // the first of duplicates wins, as in raylib
+        }
         for (int i = 0; i < font.GlyphCount; i++)
         {
             int cp = font.Glyphs[i].Value;
@@ -129,7 +144,10 @@ sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         return TextLayout.Measure(text, fontSize, Regular);
     }
 
-    /// <summary>Draws one laid-out line with its top-left corner at <paramref name="origin"/>.</summary>
+    /// <summary>
+    /// Draws one laid-out line with its top-left corner at <paramref name="origin"/>: all its glyphs as one run of
+    /// quads on the face's atlas, placed as raylib places a single glyph (offset and padding, scaled).
+    /// </summary>
     public static void DrawLine(Face face, string text, TextLine line, Vector2 origin, float size, RlColor colour)
     {
         float scale = size / face.BaseSize;
@@ -137,12 +155,46 @@ sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         // glyph boxes are one size tall; centre them in the taller line box
         float y = MathF.Round(origin.Y + size * (TextLayout.LineHeight - 1f) * 0.5f);
         int end = line.Start + line.Length;
+        var font = face.Font;
+        float atlasW = font.Texture.Width, atlasH = font.Texture.Height, pad = font.GlyphPadding;
+        bool open = false;
         for (int i = line.Start; i < end; i++)
         {
             char ch = text[i];
-            if (ch != ' ' && ch != '\t') DrawTextCodepoint(face.Font, ch, new Vector2(MathF.Round(x), y), size, colour);
+            if (ch != ' ' && ch != '\t')
+            {
+                if (!open)
+                {
+                    // a flushed batch starts over on the default texture, so check before choosing ours
+                    Rlgl.CheckRenderBatchLimit(4 * (end - i));
+                    Rlgl.SetTexture(font.Texture.Id);
+                    Rlgl.Begin((int)DrawMode.Quads);
+                    Rlgl.SetTexture(font.Texture.Id); // a mode change inside Begin resets the texture
+                    Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+                    Rlgl.Normal3f(0f, 0f, 1f);
+                    open = true;
+                }
+                int g = (uint)ch < TableSize ? face.GlyphIndex[ch] : face.FallbackIndex;
+                var rec = font.Recs[g];
+                ref var info = ref font.Glyphs[g];
+                float px = MathF.Round(x);
+                float dx = px + info.OffsetX * scale - pad * scale, dy = y + info.OffsetY * scale - pad * scale;
+                float dw = (rec.Width + 2f * pad) * scale, dh = (rec.Height + 2f * pad) * scale;
+                float sx = rec.X - pad, sy = rec.Y - pad, sw = rec.Width + 2f * pad, sh = rec.Height + 2f * pad;
+                Rlgl.TexCoord2f(sx / atlasW, sy / atlasH);
+                Rlgl.Vertex2f(dx, dy);
+                Rlgl.TexCoord2f(sx / atlasW, (sy + sh) / atlasH);
+                Rlgl.Vertex2f(dx, dy + dh);
+                Rlgl.TexCoord2f((sx + sw) / atlasW, (sy + sh) / atlasH);
+                Rlgl.Vertex2f(dx + dw, dy + dh);
+                Rlgl.TexCoord2f((sx + sw) / atlasW, sy / atlasH);
+                Rlgl.Vertex2f(dx + dw, dy);
+            }
             x += face.AdvanceOf(ch) * scale;
         }
+        if (!open) return;
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     public void Dispose()

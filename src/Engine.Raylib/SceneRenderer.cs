@@ -4,8 +4,8 @@ using System.Runtime.InteropServices;
 namespace Engine.Raylib;
 
 /// <summary>
-/// Draws the world from the main camera: sky, static batches, dynamic renderers (instanced when they share mesh
-/// and material), transparent surfaces back to front, world effects, then the first-person layer over a cleared
+/// Draws the world from the main camera: static batches, dynamic renderers (instanced when they share mesh and
+/// material), the sky in the pixels left over, transparent surfaces back to front, world effects, then the first-person layer over a cleared
 /// depth buffer with its own field of view.
 /// </summary>
 sealed unsafe partial class SceneRenderer : IDisposable
@@ -66,10 +66,10 @@ sealed unsafe partial class SceneRenderer : IDisposable
         ClearBackground(Conversions.ToRl(fog ? rs.FogColor : rs.SkyHorizon));
         world.Begin();
         _shaders.SetViewPosition(Conversions.ToGl(world.Position));
-        DrawSky(world, rs, fog);
         Rlgl.SetCullFace(0); // front: the z mirror turned our outward faces into OpenGL back faces
         DrawStatic(world);
         DrawRenderers(_world, world, cull: true);
+        DrawSky(world, rs, fog);
         DrawTransparent(world);
         Rlgl.SetCullFace(1);
         _effects.Draw(rt.WorldDraw, world);
@@ -87,6 +87,7 @@ sealed unsafe partial class SceneRenderer : IDisposable
             DrawRenderers(_firstPerson, fp, cull: false);
             DrawTransparent(fp);
             Rlgl.SetCullFace(1);
+            _effects.DrawFirstPerson(rt.WorldDraw, fp);
             Rlgl.EnableDepthTest();
             EndMode3D();
         }
@@ -128,7 +129,7 @@ sealed unsafe partial class SceneRenderer : IDisposable
     void DrawSky(in View view, RenderSettings rs, bool fog)
     {
         var sphere = _gpu.Get(Mesh.Sphere);
-        // inside a big sphere around the eye, drawn first without depth so everything covers it
+        // inside a big sphere around the eye at the far plane, tested against the opaque world's depth
         float diameter = MathF.Min(view.Far, 1000f);
         var model = Matrix4x4.CreateScale(diameter) * Matrix4x4.CreateTranslation(Conversions.ToGl(view.Position));
         Rlgl.DisableBackfaceCulling();

@@ -23,7 +23,8 @@ sealed unsafe class SceneShaders : IDisposable
         }
         """;
 
-    // instanced draws get mvp = view * projection and the model matrix per instance
+    // instanced draws get mvp = view * projection and the model matrix per instance; the normal matrix of a
+    // rotation-and-scale model is the model divided by its squared column lengths, so no inverse per vertex
     const string InstancedVertex = """
         #version 330
         in vec3 vertexPosition; in vec2 vertexTexCoord; in vec3 vertexNormal; in vec4 vertexColor;
@@ -34,7 +35,9 @@ sealed unsafe class SceneShaders : IDisposable
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPos = world.xyz;
             fragUV = vertexTexCoord;
-            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            mat3 m = mat3(instanceTransform);
+            vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            fragNormal = m * (vertexNormal / max(s2, vec3(1e-12)));
             fragColor = vertexColor;
             gl_Position = mvp * world;
         }
@@ -66,25 +69,35 @@ sealed unsafe class SceneShaders : IDisposable
         }
         """;
 
+    // drawn after the opaque world: pushed to the far plane, it fills only the pixels nothing else covered
     const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
         out vec3 dir;
-        void main() { dir = vertexPosition; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        void main() {
+            dir = vertexPosition;
+            vec4 p = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = vec4(p.xy, p.w * 0.99999, p.w);
+        }
         """;
 
     const string SkyFragment = """
         #version 330
         in vec3 dir;
         uniform vec3 skyTop; uniform vec3 skyHorizon; uniform vec3 fogColor; uniform float fogAmount;
+        uniform vec3 sunDir; uniform vec3 sunColor;
         out vec4 finalColor;
         void main() {
-            float y = normalize(dir).y;
+            vec3 d = normalize(dir);
+            float y = d.y;
             vec3 c = y >= 0.0 ? mix(skyHorizon, skyTop, pow(y, 0.6)) : mix(skyHorizon, skyHorizon * 0.8, clamp(-y * 4.0, 0.0, 1.0));
+            // the sun: a hard disc, a warm halo around it and a wide glow that lightens that side of the sky
+            float s = max(dot(d, sunDir), 0.0);
+            c += sunColor * (smoothstep(0.9990, 0.9994, s) * 1.6 + pow(s, 180.0) * 0.35 + pow(s, 8.0) * 0.12);
             // fogged ground far away meets the sky in the fog colour
             c = mix(c, fogColor, fogAmount * (1.0 - smoothstep(0.0, 0.2, abs(y))));
-            finalColor = vec4(c, 1.0);
+            finalColor = vec4(min(c, vec3(1.0)), 1.0);
         }
         """;
 
@@ -118,7 +131,7 @@ sealed unsafe class SceneShaders : IDisposable
     readonly Program _lit, _instanced;
     readonly RlShader _sky;
     RlMaterial _skyMaterial;
-    readonly int _skyTop, _skyHorizon, _skyFog, _skyFogAmount;
+    readonly int _skyTop, _skyHorizon, _skyFog, _skyFogAmount, _skySun, _skySunColor;
 
     public SceneShaders()
     {
@@ -131,6 +144,8 @@ sealed unsafe class SceneShaders : IDisposable
         _skyHorizon = GetShaderLocation(_sky, "skyHorizon");
         _skyFog = GetShaderLocation(_sky, "fogColor");
         _skyFogAmount = GetShaderLocation(_sky, "fogAmount");
+        _skySun = GetShaderLocation(_sky, "sunDir");
+        _skySunColor = GetShaderLocation(_sky, "sunColor");
         if (!IsShaderValid(_lit.Shader) || !IsShaderValid(_instanced.Shader) || !IsShaderValid(_sky))
             Log.Warning("A world shader did not compile; the world falls back to raylib's default shader look.");
     }
@@ -140,6 +155,11 @@ sealed unsafe class SceneShaders : IDisposable
     {
         SetScene(_lit, lightDir, lightColor, ambient, fogColor, fogDensity);
         SetScene(_instanced, lightDir, lightColor, ambient, fogColor, fogDensity);
+        var toSun = lightDir.LengthSquared() > 1e-12f ? -Vector3.Normalize(lightDir) : Vector3.UnitY;
+        SetShaderValue(_sky, _skySun, toSun, ShaderUniformDataType.Vec3);
+        // a warm sun even when the light is white; none when there is no light
+        var sun = lightColor.LengthSquared() > 0f ? Vector3.Min(lightColor * new Vector3(1f, 0.93f, 0.78f), Vector3.One) : Vector3.Zero;
+        SetShaderValue(_sky, _skySunColor, sun, ShaderUniformDataType.Vec3);
     }
 
     static void SetScene(Program p, Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, float fogDensity)

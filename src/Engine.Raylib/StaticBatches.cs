@@ -79,7 +79,7 @@ sealed class StaticBatches : IDisposable
                 var g = GpuResources.GeometryOf(r.Mesh!);
                 if (g.Indices.Length == 0 || !InRange(g)) continue;
                 if (b.VertexCount > 0 && b.VertexCount + g.Vertices.Length > MaxBatchVertices) Emit(b, material);
-                b.Add(g, r.SceneObject.Transform.LocalToWorld);
+                b.Add(g, r.SceneObject.Transform.LocalToWorld, material.WorldScale);
             }
             if (b.VertexCount > 0) Emit(b, material);
         }
@@ -121,11 +121,10 @@ sealed class StaticBatches : IDisposable
         readonly List<Vector2> _uv = new();
         readonly List<Color> _col = new();
         readonly List<int> _idx = new();
-        bool _anyColours;
 
         public int VertexCount => _pos.Count;
 
-        public void Add(Mesh g, Matrix4x4 world)
+        public void Add(Mesh g, Matrix4x4 world, float worldScale)
         {
             int baseIndex = _pos.Count;
             Matrix4x4.Invert(world, out var inv);
@@ -134,13 +133,15 @@ sealed class StaticBatches : IDisposable
             bool uvs = g.Uvs != null && g.Uvs.Length == g.Vertices.Length;
             for (int i = 0; i < g.Vertices.Length; i++)
             {
-                _pos.Add(Vector3.Transform(g.Vertices[i], world));
+                var p = Vector3.Transform(g.Vertices[i], world);
+                _pos.Add(p);
                 var n = Vector3.TransformNormal(i < g.Normals.Length ? g.Normals[i] : Vector3.UnitY, normalMatrix);
-                _nrm.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
-                _uv.Add(uvs ? g.Uvs![i] : Vector2.Zero);
-                _col.Add(colours ? g.Colors![i] : Color.White);
+                n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+                _nrm.Add(n);
+                _uv.Add(worldScale > 0f ? RenderMath.WorldUv(p, n, worldScale) : uvs ? g.Uvs![i] : Vector2.Zero);
+                var c = colours ? g.Colors![i] : Color.White;
+                _col.Add(c * RenderMath.FootShade(p.Y, n.Y));
             }
-            _anyColours |= colours;
             // a mirroring transform turns triangles inside out
             bool flip = world.GetDeterminant() < 0f;
             for (int i = 0; i < g.Indices.Length; i += 3)
@@ -151,12 +152,11 @@ sealed class StaticBatches : IDisposable
             }
         }
 
-        public Mesh ToMesh(string name) => new($"static {name}", _pos.ToArray(), _idx.ToArray(), _nrm.ToArray(), _uv.ToArray(), _anyColours ? _col.ToArray() : null);
+        public Mesh ToMesh(string name) => new($"static {name}", _pos.ToArray(), _idx.ToArray(), _nrm.ToArray(), _uv.ToArray(), _col.ToArray());
 
         public void Clear()
         {
             _pos.Clear(); _nrm.Clear(); _uv.Clear(); _col.Clear(); _idx.Clear();
-            _anyColours = false;
         }
     }
 }

@@ -35,6 +35,12 @@ public sealed class WindowHost : IHost
 
     RaylibCursor? _cursor;
 
+    /// <summary>The interface painting's CPU time, measured around each frame's painting.</summary>
+    PaintMeter? _paint;
+
+    /// <summary>Frames not counted in the painting figure: the first ones rasterise the fonts.</summary>
+    const int PaintWarmupFrames = 30;
+
     public int Run(Runtime runtime, HostOptions options)
     {
         ArgumentNullException.ThrowIfNull(runtime);
@@ -94,18 +100,23 @@ public sealed class WindowHost : IHost
             runtime.TextMeasurer = oldMeasurer;
             runtime.Audio = oldAudio;
             audio?.Dispose();
+            ui.Dispose();
             fonts.Dispose();
             scene.Dispose();
             _cursor.Release();
             CloseWindow();
         }
         Log.Info($"Window run ended after {FramesRendered} frames in scene \"{runtime.Scenes.ActiveName}\"");
+        if (_paint is { Frames: > 0 } p)
+            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Interface painting: {p.ThreadSeconds / p.Frames * 1000:0.00} CPU-ms/frame on the main thread{(p.Fenced ? $", {p.ProcessSeconds / p.Frames * 1000:0.00} over all threads" : "")}{(p.Alternating ? $", adds {p.AddedMs:0.00} over all threads to the drawing phase ({p.PhaseMs.Painted:0.00} painted, {p.PhaseMs.Bare:0.00} bare)" : "")} ({p.Frames} frames)"));
         return 0;
     }
 
     void Loop(Runtime runtime, HostOptions options, SceneRenderer scene, UiPainter ui, StatsOverlay overlay, RaylibAudio? audio, DrawStats stats)
     {
         var clock = Stopwatch.StartNew();
+        _paint = new PaintMeter(PaintMeter.Requested);
         double last = clock.Elapsed.TotalSeconds, firstFrameEnd = 0;
         float dt = options.FixedDeltaTime ?? 1f / 60f;
         long frames = 0;
@@ -125,6 +136,8 @@ public sealed class WindowHost : IHost
             double t1 = clock.Elapsed.TotalSeconds;
 
             stats.Calls = 0;
+            bool paint = _paint.Paints(frames, lastFrame);
+            _paint.BeginPhase();
             BeginDrawing();
             scene.Draw(runtime);
             if (runtime.RenderSettings.ScreenTint.A > 0f)
@@ -132,7 +145,12 @@ public sealed class WindowHost : IHost
                 DrawRectangle(0, 0, GetScreenWidth(), GetScreenHeight(), Conversions.ToRl(runtime.RenderSettings.ScreenTint));
                 stats.Calls++;
             }
-            ui.Draw(runtime.UiDraw.Commands);
+            if (paint)
+            {
+                _paint.Begin();
+                ui.Draw(runtime.UiDraw.Commands);
+                _paint.End(frames > PaintWarmupFrames);
+            }
             LastDrawCalls = stats.Calls;
             if (overlay.Visible) overlay.Draw(ui, runtime, LastDrawCalls, scene.StaticBatchCount);
             if (lastFrame && !string.IsNullOrEmpty(options.ScreenshotPath)) Capture(options.ScreenshotPath);
@@ -143,6 +161,7 @@ public sealed class WindowHost : IHost
             }
             double t2 = clock.Elapsed.TotalSeconds;
             EndDrawing();
+            _paint.EndPhase(paint, frames > PaintWarmupFrames && !lastFrame);
 
             double now = clock.Elapsed.TotalSeconds;
             overlay.Record(now - last, t1 - t0, t2 - t1);

@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace Engine.Raylib;
 
 /// <summary>
-/// Billboards and thick lines of the frame, drawn after the opaque world with depth testing but no depth writes:
-/// alpha ones back to front, then additive ones. Debug lines go on top of that while the debug view is on.
+/// Ground quads, billboards and thick lines of the frame, drawn after the opaque world with depth testing but no
+/// depth writes: ground quads first (they lie under everything else), alpha ones back to front, then additive ones. Debug lines go on top of that while the debug view is on.
 /// </summary>
 sealed class WorldEffects : IDisposable
 {
@@ -53,7 +53,7 @@ sealed class WorldEffects : IDisposable
 
     public void Draw(WorldDrawList list, in View view)
     {
-        bool any = list.Billboards.Count > 0 || list.Lines.Count > 0;
+        bool any = list.Billboards.Count > 0 || list.Lines.Count > 0 || list.GroundQuads.Count > 0;
         bool debug = list.DebugView && list.DebugLines.Count > 0;
         if (!any && !debug) return;
         Rlgl.DrawRenderBatchActive();
@@ -63,13 +63,14 @@ sealed class WorldEffects : IDisposable
             Rlgl.DisableDepthMask();
             BeginBlendMode(Raylib_cs.BlendMode.Alpha);
             _texture = uint.MaxValue; // a flush resets raylib's current texture
+            foreach (var g in list.GroundQuads) Ground(g);
             DrawLines(list.Lines, view, additive: false);
             DrawAlphaBillboards(list.Billboards, view);
             Rlgl.DrawRenderBatchActive();
             BeginBlendMode(Raylib_cs.BlendMode.Additive);
             _texture = uint.MaxValue;
             DrawLines(list.Lines, view, additive: true);
-            foreach (var b in list.Billboards) if (b.Blend == BlendMode.Additive) Billboard(b, view);
+            foreach (var b in list.Billboards) if (b.Blend == BlendMode.Additive && b.Layer == RenderLayer.World) Billboard(b, view);
             Rlgl.DrawRenderBatchActive();
             EndBlendMode();
             Rlgl.SetTexture(0);
@@ -84,6 +85,29 @@ sealed class WorldEffects : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>The first-person layer's billboards, over the hands and guns in that layer's view.</summary>
+    public void DrawFirstPerson(WorldDrawList list, in View view)
+    {
+        bool any = false;
+        foreach (var b in list.Billboards) any |= b.Layer == RenderLayer.FirstPerson;
+        if (!any) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        _texture = uint.MaxValue;
+        BeginBlendMode(Raylib_cs.BlendMode.Alpha);
+        foreach (var b in list.Billboards) if (b.Layer == RenderLayer.FirstPerson && b.Blend != BlendMode.Additive) Billboard(b, view);
+        Rlgl.DrawRenderBatchActive();
+        BeginBlendMode(Raylib_cs.BlendMode.Additive);
+        _texture = uint.MaxValue;
+        foreach (var b in list.Billboards) if (b.Layer == RenderLayer.FirstPerson && b.Blend == BlendMode.Additive) Billboard(b, view);
+        Rlgl.DrawRenderBatchActive();
+        EndBlendMode();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
     void DrawAlphaBillboards(List<Billboard> all, in View view)
     {
         if (_keys.Length < all.Count)
@@ -94,7 +118,7 @@ sealed class WorldEffects : IDisposable
         int n = 0;
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i].Blend == BlendMode.Additive) continue;
+            if (all[i].Blend == BlendMode.Additive || all[i].Layer != RenderLayer.World) continue;
             _keys[n] = -view.Depth(all[i].Position); // farthest first
             _order[n++] = i;
         }
@@ -120,6 +144,18 @@ sealed class WorldEffects : IDisposable
         Vector3 r = (view.Right * c + view.Up * s) * half, u = (view.Up * c - view.Right * s) * half;
         var col = Conversions.ToRl(b.Color);
         Quad(b.Position - r - u, b.Position + r - u, b.Position + r + u, b.Position - r + u, col, col, new(0, 1), new(1, 1), new(1, 0), new(0, 0));
+    }
+
+    void Ground(in GroundQuad g)
+    {
+        if (g.Size <= 0f || g.Color.A <= 0f) return;
+        UseTexture(g.Texture);
+        var (u, v) = RenderMath.SurfaceAxes(g.Normal, g.Rotation);
+        float half = g.Size * 0.5f;
+        u *= half;
+        v *= half;
+        var col = Conversions.ToRl(g.Color);
+        Quad(g.Position - u - v, g.Position + u - v, g.Position + u + v, g.Position - u + v, col, col, new(0, 1), new(1, 1), new(1, 0), new(0, 0));
     }
 
     void DrawLines(List<WorldLine> lines, in View view, bool additive)

@@ -32,6 +32,8 @@ public sealed class CharacterController : Collider
     public float SlopeLimit { get; set; } = 45f;
     /// <summary>Gap kept between the capsule and everything else.</summary>
     public float SkinWidth { get; set; } = 0.02f;
+    /// <summary>Mask of the layers (<see cref="LayerMask.Of"/>) whose colliders the capsule passes through and is never pushed by.</summary>
+    public int ExcludeLayers { get; set; }
 
     /// <summary>True when the last move ended on walkable ground.</summary>
     public bool IsGrounded => _motor.Grounded;

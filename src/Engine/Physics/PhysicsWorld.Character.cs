@@ -15,6 +15,7 @@ public sealed partial class PhysicsWorld
     internal ICharacterCollision CharacterQueries(CharacterController self)
     {
         _characterQueries.Self = self.Transform;
+        _characterQueries.Exclude = self.ExcludeLayers;
         return _characterQueries;
     }
 
@@ -28,6 +29,7 @@ public sealed partial class PhysicsWorld
         readonly DynamicTree.RayCastFilterPost _rayPost;
         readonly List<IDynamicTreeProxy> _candidates = new(32);
         public Transform? Self;
+        public int Exclude;
 
         public CharacterQueryAdapter(PhysicsWorld w)
         {
@@ -41,7 +43,7 @@ public sealed partial class PhysicsWorld
         {
             if (proxy is not IColliderShape s) return false;
             var c = s.Owner;
-            return !c.IsTrigger && c.IsLive && (Self == null || !c.Transform.IsChildOf(Self));
+            return !c.IsTrigger && c.IsLive && !LayerMask.Contains(Exclude, c.Layer) && (Self == null || !c.Transform.IsChildOf(Self));
         }
 
         public bool Sweep(Vector3 centre, float radius, float halfSegment, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)

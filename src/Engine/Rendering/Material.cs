@@ -23,6 +23,11 @@ public sealed class Material
     public Texture? Texture { get; set; }
     /// <summary>Texture repeats per unit of the mesh's texture coordinates.</summary>
     public Vector2 Tiling { get; set; } = Vector2.One;
+    /// <summary>
+    /// Units of world per texture repeat for static geometry: its texture coordinates come from the world position
+    /// (projected along the face's main axis), so bricks are the same size on every house. 0 keeps the mesh's own.
+    /// </summary>
+    public float WorldScale { get; set; }
     public BlendMode Blend { get; set; } = BlendMode.Opaque;
     /// <summary>Ignores light and fog (flashes, tracers, sky elements).</summary>
     public bool Unlit { get; set; }

@@ -32,6 +32,72 @@ public static class RenderMath
     /// coordinates (u0, v0, u1, v1; v0 at the top). Horizontal fills from the left (reversed: from the right),
     /// vertical from the bottom (reversed: from the top).
     /// </summary>
+    /// <summary>
+    /// Darkening of a side face's vertex near the ground (y = 0): the light the ground and neighbours block at the
+    /// foot of a wall or rock, baked once instead of computed per frame. Tops and floors keep their colour.
+    /// </summary>
+    public static float FootShade(float y, float normalY)
+    {
+        const float Darkest = 0.58f, Height = 1.6f;
+        if (MathF.Abs(normalY) > 0.7f) return 1f;
+        float t = Math.Clamp(y / Height, 0f, 1f);
+        return Darkest + (1f - Darkest) * t * t * (3f - 2f * t);
+    }
+
+    /// <summary>Texture coordinates from the world position, projected along the normal's main axis.</summary>
+    public static Vector2 WorldUv(Vector3 p, Vector3 n, float scale)
+    {
+        float ax = MathF.Abs(n.X), ay = MathF.Abs(n.Y), az = MathF.Abs(n.Z);
+        // v runs down the walls, as the textures' rows do
+        if (ay >= ax && ay >= az) return new Vector2(p.X, p.Z) / scale;
+        if (ax >= az) return new Vector2(p.Z, -p.Y) / scale;
+        return new Vector2(p.X, -p.Y) / scale;
+    }
+
+    /// <summary>
+    /// Two unit axes spanning the surface with normal <paramref name="normal"/> (zero means up), turned by
+    /// <paramref name="degrees"/> about it; u x v points along the normal.
+    /// </summary>
+    public static (Vector3 U, Vector3 V) SurfaceAxes(Vector3 normal, float degrees)
+    {
+        var n = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : Vector3.UnitY;
+        // any direction not along the normal seeds the first axis
+        var seed = MathF.Abs(n.Z) < 0.9f ? Vector3.UnitZ : Vector3.UnitX;
+        var u = Vector3.Normalize(Vector3.Cross(seed, n));
+        var v = Vector3.Cross(n, u);
+        float a = degrees * MathUtil.Deg2Rad, c = MathF.Cos(a), s = MathF.Sin(a);
+        return (u * c + v * s, v * c - u * s);
+    }
+
+    /// <summary>
+    /// A model matrix's normal transform without inverting it: for rotation times scale, the inverse transpose of
+    /// the upper 3 x 3 is the matrix itself with each row divided by its squared length (the instanced shader's sum).
+    /// </summary>
+    public static Vector3 TransformNormalByScale(Vector3 normal, in Matrix4x4 m)
+    {
+        float sx = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        float sy = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        float sz = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        var scaled = new Vector3(sx > 0f ? normal.X / sx : 0f, sy > 0f ? normal.Y / sy : 0f, sz > 0f ? normal.Z / sz : 0f);
+        return Vector3.TransformNormal(scaled, m);
+    }
+
+    /// <summary>
+    /// Where a point of the first-person layer (drawn at <paramref name="firstPersonFov"/>) must sit in the world
+    /// (drawn at <paramref name="worldFov"/>) to cover the same pixel at the same depth: its offset across the view
+    /// axis scales by the ratio of the two half-angle tangents.
+    /// </summary>
+    public static Vector3 FirstPersonToWorld(Vector3 point, Vector3 cameraPosition, Quaternion cameraRotation, float firstPersonFov, float worldFov)
+    {
+        float tf = MathF.Tan(firstPersonFov * 0.5f * MathUtil.Deg2Rad), tw = MathF.Tan(worldFov * 0.5f * MathUtil.Deg2Rad);
+        if (tf <= 0f || tw <= 0f) return point;
+        var fwd = Vector3.Transform(Vector3.UnitZ, cameraRotation);
+        var d = point - cameraPosition;
+        float depth = Vector3.Dot(d, fwd);
+        var across = d - fwd * depth;
+        return cameraPosition + fwd * depth + across * (tw / tf);
+    }
+
     public static (Vector4 Rect, Vector4 Uv) LinearFill(Vector4 rect, FillMethod method, float amount, bool reversed)
     {
         float a = MathUtil.Clamp01(amount);

@@ -12,6 +12,8 @@ public struct Billboard
     public BlendMode Blend;
     /// <summary>Degrees about the view axis.</summary>
     public float Rotation;
+    /// <summary>FirstPerson draws it with the first-person layer, over the held gun (a muzzle flash).</summary>
+    public RenderLayer Layer;
 }
 
 /// <summary>A thick line in the world (tracers, trails, lasers), optionally fading from start to end colour.</summary>
@@ -24,6 +26,22 @@ public struct WorldLine
 }
 
 /// <summary>
+/// A square lying on a surface (blob shadows, pools, scorch marks): drawn before the billboards, blended over the
+/// ground it lies on. <see cref="Texture"/> null is a soft round spot.
+/// </summary>
+public struct GroundQuad
+{
+    public Vector3 Position;
+    /// <summary>The surface's normal at <see cref="Position"/>; zero means straight up.</summary>
+    public Vector3 Normal;
+    public float Size;
+    public Color Color;
+    public Texture? Texture;
+    /// <summary>Degrees about the normal.</summary>
+    public float Rotation;
+}
+
+/// <summary>
 /// Per-frame effects drawn after the opaque world: billboards and lines, cleared at the start of each frame and
 /// filled by systems (particles, trails) and behaviours during it. <see cref="DebugLines"/> are drawn only while
 /// the debug view is on.
@@ -32,6 +50,7 @@ public sealed class WorldDrawList
 {
     public readonly List<Billboard> Billboards = new(512);
     public readonly List<WorldLine> Lines = new(128);
+    public readonly List<GroundQuad> GroundQuads = new(64);
     public readonly List<WorldLine> DebugLines = new(256);
 
     /// <summary>When true, systems add their debug shapes (colliders, rays, navigation) to <see cref="DebugLines"/>.</summary>
@@ -41,6 +60,7 @@ public sealed class WorldDrawList
     {
         Billboards.Clear();
         Lines.Clear();
+        GroundQuads.Clear();
         DebugLines.Clear();
     }
 

@@ -83,6 +83,27 @@ public static class Textures
             return t;
         });
 
+    /// <summary>A white star of <paramref name="points"/> soft rays round a bright core, for flashes.</summary>
+    public static Texture Star(int points = 6, int size = 64)
+        => Cached($"star:{points}:{size}", () =>
+        {
+            var t = new Texture("star", size, size) { Filter = TextureFilter.Bilinear };
+            for (int y = 0; y < size; y++)
+                for (int x = 0; x < size; x++)
+                {
+                    float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+                    float r = MathF.Sqrt(dx * dx + dy * dy), a = MathF.Atan2(dy, dx);
+                    float ray = MathF.Pow(MathF.Abs(MathF.Cos(a * points * 0.5f)), 6f);
+                    float reach = 0.35f + 0.65f * ray;
+                    float v = MathF.Max(0f, 1f - r / reach);
+                    float core = MathF.Max(0f, 1f - r / 0.32f);
+                    float alpha = MathF.Min(1f, v * v * 1.6f + core);
+                    // the core burns white, the rays keep the tint the billboard gives them
+                    t.SetPixel(x, y, new Color(1f, 1f, 1f, alpha));
+                }
+            return t;
+        });
+
     static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
     static Texture Cached(string key, Func<Texture> make)

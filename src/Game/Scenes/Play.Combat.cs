@@ -30,8 +30,8 @@ public static partial class Play
     const float DaridorRadius = 0.7f;
     /// <summary>They reach their running speed almost at once and halt half a unit short of where they head.</summary>
     const float DaridorAcceleration = 20f, DaridorStoppingDistance = 0.5f;
-    static readonly Vector3 GunInHands = new(0.2f, -0.25f, 0.52f);
-    const float GunScale = 0.85f;
+    static readonly Vector3 GunInHands = new(0.09f, -0.2f, 0.46f);
+    const float GunScale = 0.7f;
     // slow enough for the streak to be seen for a few tenths of a second; the damage is the aim ray's
     const float BulletForce = 15f, BulletMass = 0.05f, BulletRadius = 0.04f;
     const float RocketThrust = 40f, RocketMass = 1f, RocketRadius = 0.12f;
@@ -174,10 +174,12 @@ public static partial class Play
         t.Transform.LocalScale = Vector3.One;
         if (d.FastFlash) t.AddComponent<MuzzleFaster>();
         else t.AddComponent<MuzzleDestroyer>();
-        // a ball of fire with a star of two flat blades, sized by the gun
-        Glow(t, PrimitiveShape.Sphere, Vector3.Zero, new Vector3(d.FlashSize), d.FlashColor, RenderLayer.FirstPerson);
-        Glow(t, PrimitiveShape.Box, new Vector3(0, 0, d.FlashSize * 0.6f), new Vector3(d.FlashSize * 0.25f, d.FlashSize * 1.6f, d.FlashSize * 1.4f), d.FlashColor * 0.8f, RenderLayer.FirstPerson);
-        Glow(t, PrimitiveShape.Box, new Vector3(0, 0, d.FlashSize * 0.6f), new Vector3(d.FlashSize * 1.6f, d.FlashSize * 0.25f, d.FlashSize * 1.4f), d.FlashColor * 0.8f, RenderLayer.FirstPerson);
+        // a star billboard sized by the gun, shrinking with the flash
+        var star = t.AddComponent<FlashBillboard>();
+        star.Size = d.FlashSize * 2.6f;
+        star.Color = d.FlashColor;
+        star.Texture = Textures.Star();
+        star.FirstPerson = true;
         return t;
     }
 
@@ -308,26 +310,27 @@ public static partial class Play
         var t = SceneObject.CreateTemplate("Daridor");
         var life = new SceneObject("Alive");
         life.Transform.SetParent(t.Transform, worldPositionStays: false);
-        GunModels.Build(life, CombatLook.DaridorAlive, RenderLayer.World);
+        var rig = DaridorModel.BuildAlive(life);
         var dead = new SceneObject("Dead");
         dead.Transform.SetParent(t.Transform, worldPositionStays: false);
-        GunModels.Build(dead, CombatLook.DaridorDead, RenderLayer.World);
+        DaridorModel.BuildDead(dead);
         dead.SetActive(false);
+        life.AddComponent<BlobShadow>().Size = 2.6f;
+        dead.AddComponent<BlobShadow>().Size = 2.8f;
 
         var muzzles = new SceneObject?[2];
         for (int i = 0; i < 2; i++)
         {
             var m = new SceneObject("Muzzle " + i);
-            m.Transform.SetParent(life.Transform, worldPositionStays: false);
-            m.Transform.LocalPosition = CombatLook.DaridorMuzzles[i];
+            m.Transform.SetParent(rig.Arms[i], worldPositionStays: false);
+            m.Transform.Position = CombatLook.DaridorMuzzles[i];
             muzzles[i] = m;
         }
 
-        // one object, no children: every daridor shot copies it
+        // one object, no children: every daridor shot copies it (the motion draws the flash itself)
         var flash = SceneObject.CreateTemplate("Daridor Flash");
         flash.Transform.LocalScale = new Vector3(0.6f);
         flash.AddComponent<MuzzleFaster>();
-        MeshRenderer.Attach(flash, Mesh.Sphere, CombatLook.Glow(new Color(1f, 0.6f, 0.95f)));
 
         var col = t.AddComponent<BoxCollider>();
         col.Size = CombatLook.DaridorColliderSize;
@@ -353,13 +356,31 @@ public static partial class Play
         e._deadForm = dead;
         e._lifeForm = life;
         e.MaxHp = DaridorMaxHp;
+        var motion = t.AddComponent<DaridorMotion>();
+        motion.Enemy = e;
+        motion.Body = rig.Body;
+        motion.Feet = rig.Feet;
+        motion.Arms = rig.Arms;
+        motion.Skin = rig.Skin;
+        motion.Belly = rig.Belly;
+        motion.Alive = life.Transform;
+        motion.Dead = dead.Transform;
+        motion.Muzzles = new[] { muzzles[0]!.Transform, muzzles[1]!.Transform };
+        motion.FlashTexture = Textures.Star();
         return t;
     }
 
     static void BuildCombatHud(Transform hud, UserInterface ui, Weapon weapon, SceneObject camera)
     {
-        // the crosshair turns red on a daridor
+        // the crosshair turns red on a daridor; a dark outline under the cross keeps it readable on the bright sky and on pale walls
+        var edgeBox = CreateImage("AimOutline", hud, Color.Clear, Center, new Vector2(0, -4), new Vector2(120, 120));
+        edgeBox.RaycastTarget = false;
+        foreach (var o in new[] { new Vector2(-3, 0), new Vector2(3, 0), new Vector2(0, -3), new Vector2(0, 3) })
+            CreateText("Edge", edgeBox.Transform, "+", 84, new Color(0.05f, 0.05f, 0.08f, 0.75f), Center, o, new Vector2(120, 120)).Bold = true;
         var cross = CreateText("AimText", hud, "+", 84, Color.White, Center, new Vector2(0, -4), new Vector2(120, 120));
+        var outline = hud.SceneObject.AddComponent<CrosshairOutline>();
+        outline.Cross = cross.SceneObject;
+        outline.Edges = new[] { edgeBox.SceneObject };
         cross.Bold = true;
         weapon._aimText = cross;
 
@@ -423,8 +444,8 @@ public static partial class Play
         keys.AimButton = aim;
         keys.AimOffButton = aimOff;
 
-        // the aimed daridor's health, above the crosshair
-        var enemyBar = CreateSlider("EnemyHp", hud, Center, new Vector2(0, 150), new Vector2(250, 20), 0, DaridorMaxHp, DaridorMaxHp, new Color(0.75f, 0.25f, 0.85f));
+        // the aimed daridor's health, above the crosshair (the gun's barrel rises from below it)
+        var enemyBar = CreateSlider("EnemyHp", hud, Center, new Vector2(0, -150), new Vector2(250, 20), 0, DaridorMaxHp, DaridorMaxHp, new Color(0.75f, 0.25f, 0.85f));
         enemyBar.Interactable = false;
         var enemyText = CreateText("EnemyHpText", enemyBar.Transform, "100", 30, Color.White, Top, new Vector2(0, -36), new Vector2(200, 40));
         enemyBar.SceneObject.SetActive(false);

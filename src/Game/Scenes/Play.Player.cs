@@ -29,6 +29,9 @@ public static partial class Play
         capsule.Center = new Vector3(0, -EyeAboveCapsuleCentre, 0);
         capsule.StepOffset = StepOffset;
         capsule.SlopeLimit = SlopeLimit;
+        var shadow = player.AddComponent<BlobShadow>();
+        shadow.RayStart = 0f; // the origin is the eye, already above the feet
+        shadow.Size = 1.1f;
 
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.Transform.Position = start;

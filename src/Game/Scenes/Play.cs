@@ -15,8 +15,8 @@ public static partial class Play
 
     // ---- the level's tuning
 
-    // a hazy summer afternoon: the fog hides the far walls, so the field reads larger than it is
-    const float FogDensity = 0.011f;
+    // a clear summer afternoon: a light haze, thin enough that the far wall and the landmarks still read
+    const float FogDensity = 0.0042f;
     static readonly Color FogColor = new(0.66f, 0.73f, 0.82f), SkyHorizon = new(0.72f, 0.79f, 0.88f);
     static readonly Color SkyTop = new(0.30f, 0.50f, 0.86f), Ambient = new(0.40f, 0.42f, 0.48f);
     static readonly Vector3 SunAngles = new(48f, -35f, 0f);
@@ -32,6 +32,8 @@ public static partial class Play
     // the plateau: a raised square in the north-east with two ramps
     static readonly Vector3 PlateauCentre = new(80f, 0f, 80f);
     const float PlateauSize = 46f, PlateauHeight = 5f, RampLength = 26f, RampWidth = 9f;
+    /// <summary>Top of the walkable world: just over the plateau, under every roof and wall top.</summary>
+    const float NavCeiling = PlateauHeight + 0.2f;
 
     // houses: centre x, z, width, depth, height, yaw
     static readonly (float X, float Z, float W, float D, float H, float Yaw)[] Houses =
@@ -52,6 +54,17 @@ public static partial class Play
     };
     /// <summary>Rocks and crates keep this far from the walker's loop, so its body never walks through one.</summary>
     const float WalkerLoopClearance = 7f;
+
+    // dirt paths (x, z polylines) from the start through the village and up both ramps of the plateau
+    static readonly Vector2[][] Paths =
+    {
+        new Vector2[] { new(0, -40), new(0, -12), new(-21, 14), new(-45, 2), new(-95, -10) },
+        new Vector2[] { new(0, -12), new(5, 12), new(33, 8), new(55, 16), new(72, 28) },
+        new Vector2[] { new(-21, 14), new(-28, 40), new(-45, 55), new(-20, 66) },
+        new Vector2[] { new(5, 12), new(-2, 42), new(20, 50), new(28, 88) },
+        new Vector2[] { new(0, -40), new(12, -58), new(50, -48), new(68, -72) },
+        new Vector2[] { new(-45, 2), new(-60, -35), new(-75, -66) },
+    };
 
     const int RockCount = 28, CrateClusters = 16;
     /// <summary>Rocks keep more room round them than crate clusters; both keep clear of the start and the walls.</summary>
@@ -78,6 +91,8 @@ public static partial class Play
         new SceneObject("Navigation").AddComponent<Engine.Navigation.NavMeshSurface>().Settings = new Engine.Navigation.NavMeshBuildSettings
         {
             CellSize = NavCellSize, AgentRadius = NavAgentRadius, AgentHeight = NavAgentHeight, MaxSlopeDegrees = NavMaxSlope, MaxStepHeight = NavMaxStep,
+            // geometry above the plateau's top is left out, so roofs, wall tops and towers offer no floor
+            Bounds = new Engine.Navigation.NavBounds(new Vector3(-GroundSize / 2 - 4, -1f, -GroundSize / 2 - 4), new Vector3(GroundSize / 2 + 4, NavCeiling, GroundSize / 2 + 4)),
         };
         BuildLevel();
         Built.Current.Walker = WalkerModel.Build(WalkerLoop);
@@ -89,7 +104,8 @@ public static partial class Play
     static void BuildLevel()
     {
         var level = new SceneObject("Level");
-        Block(level, "Ground", new Vector3(0, -0.5f, 0), new Vector3(GroundSize, 1f, GroundSize), ArenaLook.Grass);
+        var ground = Block(level, "Ground", new Vector3(0, -0.5f, 0), new Vector3(GroundSize, 1f, GroundSize), ArenaLook.Grass);
+        ground.GetComponent<MeshRenderer>()!.Mesh = ArenaLook.LawnTop(GroundSize, Paths, LevelSeed);
         float h = GroundSize / 2f;
         Block(level, "Wall N", new Vector3(0, WallHeight / 2, h), new Vector3(GroundSize + WallThickness * 2, WallHeight, WallThickness), ArenaLook.Wall);
         Block(level, "Wall S", new Vector3(0, WallHeight / 2, -h), new Vector3(GroundSize + WallThickness * 2, WallHeight, WallThickness), ArenaLook.Wall);
@@ -98,6 +114,7 @@ public static partial class Play
 
         foreach (var house in Houses) House(level, house.X, house.Z, house.W, house.D, house.H, house.Yaw);
         Plateau(level);
+        Landmarks.Build(level.Transform, PlateauCentre + new Vector3(0, PlateauHeight, 0));
 
         var rng = new RandomSource(LevelSeed);
         for (int i = 0; i < RockCount; i++)
@@ -105,8 +122,9 @@ public static partial class Play
             var p = FreeSpot(rng, RockClearance);
             float s = rng.Range(1.2f, 3.5f);
             var size = new Vector3(s * rng.Range(0.8f, 1.6f), s * rng.Range(0.5f, 1.0f), s * rng.Range(0.8f, 1.5f));
-            Block(level, "Rock", new Vector3(p.X, size.Y * 0.35f, p.Z), size, ArenaLook.Rock,
+            var rock = Block(level, "Rock", new Vector3(p.X, size.Y * 0.35f, p.Z), size, ArenaLook.Rock,
                 MathUtil.Euler(rng.Range(-12f, 12f), rng.Range(0f, 360f), rng.Range(-12f, 12f)));
+            rock.GetComponent<MeshRenderer>()!.Mesh = ArenaLook.Boulders[i % ArenaLook.Boulders.Length];
         }
         for (int c = 0; c < CrateClusters; c++)
         {
@@ -165,9 +183,11 @@ public static partial class Play
         var rot = MathUtil.Euler(0, yaw, 0);
         Block(level, "House", new Vector3(x, h / 2, z), new Vector3(w, h, d), (int)(x + z) % 2 == 0 ? ArenaLook.Brick : ArenaLook.Plaster, rot);
         // a flat roof with a rim, and a door-like dark panel so houses read as buildings from afar
-        Block(level, "Roof", new Vector3(x, h + 0.25f, z), new Vector3(w + 0.8f, 0.5f, d + 0.8f), ArenaLook.Roof, rot);
+        var roof = Landmarks.Roofs[Math.Abs((int)(x * 7 + z * 3)) % Landmarks.Roofs.Length];
+        Block(level, "Roof", new Vector3(x, h + 0.25f, z), new Vector3(w + 0.8f, 0.5f, d + 0.8f), roof, rot);
         var door = Vector3.Transform(new Vector3(0, 0, -d / 2 - 0.05f), rot);
         Block(level, "Door", new Vector3(x, 1.2f, z) + door, new Vector3(1.6f, 2.4f, 0.2f), ArenaLook.Metal, rot);
+        Landmarks.DressHouse(level.Transform, x, z, w, d, h, yaw, doorHalfWidth: 0.8f);
     }
 
     static void Plateau(SceneObject level)

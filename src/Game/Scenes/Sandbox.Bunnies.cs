@@ -11,9 +11,18 @@ public static partial class Sandbox
     // the bunny
     public const int BunnyHealth = 100;
     public const float BunnyWalkSpeed = 3.2f;
-    /// <summary>Distance from a target's origin below which a bunny stops and attacks (the dummies' posts keep it about this far).</summary>
-    public const float BunnyHitRange = 1.4f;
+    /// <summary>
+    /// Distance from a target's origin below which a bunny stops and attacks. The player's origin is the eye, and the
+    /// dummies' origins are at the same height, so a bunny stops about 1.3 units short of either: a shorter reach
+    /// was never reached through the eye's height, and the bunnies walked on into the player and shoved him along.
+    /// </summary>
+    public const float BunnyHitRange = 2.1f;
     public const int BunnyHeadBreakForce = 50;
+    /// <summary>
+    /// The bunnies' bones are on a layer of their own, which the player's capsule passes through: their bodies are
+    /// moved by the walk (kinematic), and a crowd pressing round the player pushed his capsule across the yard.
+    /// </summary>
+    internal const PhysicsLayer BunnyLayer = (PhysicsLayer)8;
     // a little wider than the body, so a crowd of bunnies does not sink into each other
     const float BunnyAgentRadius = 0.5f, BunnyAcceleration = 12f;
 
@@ -71,6 +80,8 @@ public static partial class Sandbox
         {
             var zone = bones[i].AddComponent<bunny_receive_dmg>();
             zone.bunny_main = root;
+            var collider = bones[i].GetComponent<Collider>();
+            if (collider != null) collider.Layer = BunnyLayer;
             if (bones[i] != rig.Head) continue;
             zone.is_head = true;
             zone.head_break_force = BunnyHeadBreakForce;
@@ -138,17 +149,19 @@ public static partial class Sandbox
     /// <summary>A straw training dummy on a post: something for the bunnies to maul besides the player.</summary>
     static SceneObject TrainingDummy(string name, Vector3 at)
     {
+        // the origin at the player's eye height, so the bunnies' reach means the same for a dummy and the player
+        float up = PlayerBodyModel.FeetBelowEye;
         var o = new SceneObject(name) { Tag = "wood" };
-        o.Transform.Position = at;
+        o.Transform.Position = at + new Vector3(0f, up, 0f);
         var box = o.AddComponent<BoxCollider>();
         box.Size = new Vector3(0.5f, 1.9f, 0.5f);
-        box.Center = new Vector3(0f, 0.95f, 0f);
-        DummyPart(o, PrimitiveShape.Box, new Vector3(0f, 0.05f, 0f), new Vector3(0.9f, 0.1f, 0.9f), DummyWood);
-        DummyPart(o, PrimitiveShape.Cylinder, new Vector3(0f, 0.7f, 0f), new Vector3(0.12f, 0.65f, 0.12f), DummyWood);
-        DummyPart(o, PrimitiveShape.Capsule, new Vector3(0f, 1.25f, 0f), new Vector3(0.5f, 0.4f, 0.4f), DummySack);
-        DummyPart(o, PrimitiveShape.Cylinder, new Vector3(0f, 1.45f, 0f), new Vector3(0.08f, 0.6f, 0.08f), DummyWood, new Vector3(0f, 0f, 90f));
-        DummyPart(o, PrimitiveShape.Sphere, new Vector3(0f, 1.82f, 0f), new Vector3(0.34f), DummySack);
-        DummyPart(o, PrimitiveShape.Cylinder, new Vector3(0f, 1.3f, 0.2f), new Vector3(0.22f, 0.01f, 0.22f), DummyMark, new Vector3(90f, 0f, 0f));
+        box.Center = new Vector3(0f, 0.95f - up, 0f);
+        DummyPart(o, PrimitiveShape.Box, new Vector3(0f, 0.05f - up, 0f), new Vector3(0.9f, 0.1f, 0.9f), DummyWood);
+        DummyPart(o, PrimitiveShape.Cylinder, new Vector3(0f, 0.7f - up, 0f), new Vector3(0.12f, 0.65f, 0.12f), DummyWood);
+        DummyPart(o, PrimitiveShape.Capsule, new Vector3(0f, 1.25f - up, 0f), new Vector3(0.5f, 0.4f, 0.4f), DummySack);
+        DummyPart(o, PrimitiveShape.Cylinder, new Vector3(0f, 1.45f - up, 0f), new Vector3(0.08f, 0.6f, 0.08f), DummyWood, new Vector3(0f, 0f, 90f));
+        DummyPart(o, PrimitiveShape.Sphere, new Vector3(0f, 1.82f - up, 0f), new Vector3(0.34f), DummySack);
+        DummyPart(o, PrimitiveShape.Cylinder, new Vector3(0f, 1.3f - up, 0.2f), new Vector3(0.22f, 0.01f, 0.22f), DummyMark, new Vector3(90f, 0f, 0f));
         return o;
     }
 

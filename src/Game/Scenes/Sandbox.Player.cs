@@ -33,6 +33,7 @@ public static partial class Sandbox
         capsule.Center = new Vector3(0f, -EyeAboveCapsuleCentre, 0f);
         capsule.StepOffset = 0.45f;
         capsule.SlopeLimit = 45f;
+        capsule.ExcludeLayers = LayerMask.Of(BunnyLayer);
         // the view sits inside the capsule, and in the third-person view behind it: shots and the use ray pass it
         capsule.Layer = PhysicsLayer.IgnoreRaycast;
 

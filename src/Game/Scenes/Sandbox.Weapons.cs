@@ -8,8 +8,10 @@ namespace Game.Scenes;
 public static partial class Sandbox
 {
     // where each held model sits in front of the eye (the view's frame: x right, y up, z ahead)
-    static readonly Vector3 RifleRig = new(0.2f, -0.25f, 0.6f), PistolRig = new(0.16f, -0.19f, 0.46f), AxeRig = new(0.36f, -0.62f, 0.78f);
-    static readonly Vector3 AxeRigTurn = new(12f, -12f, 28f);
+    static readonly Vector3 RifleRig = new(0.22f, -0.24f, 0.6f), PistolRig = new(0.14f, -0.165f, 0.44f), AxeRig = new(0.4f, -0.68f, 0.78f);
+    // the held guns' idle turn, muzzle in toward the crosshair (eased out while aiming)
+    static readonly Vector3 RifleTurn = new(-1.5f, -5f, -2f), PistolTurn = new(-1f, -6f, 0f);
+    static readonly Vector3 AxeRigTurn = new(10f, -48f, 22f);
     // the view camera's poses: standing back for the third-person view, a touch lower and back while running
     static readonly Vector3 ThirdPersonPose = new(0.7f, 0.45f, -3.2f), RunPose = new(0f, 0.02f, -0.04f);
     const float ViewFieldOfView = 60f;
@@ -48,6 +50,11 @@ public static partial class Sandbox
         var fireAxe = BuildAxe(holder, s, emitter);
         pistol.SceneObject.SetActive(false);
         fireAxe.SceneObject.SetActive(false);
+        if (WeaponPoseDebug.Requested() is { } pose)
+        {
+            WeaponPoseDebug.Arrange(pose, rifle, pistol, fireAxe);
+            holder.AddComponent<WeaponPoseDebug>().Pose = pose;
+        }
         if (c == null) return;
 
         c.active_assault57 = rifle.SceneObject;
@@ -129,7 +136,7 @@ public static partial class Sandbox
         var camera = cam.GetComponent<Camera>();
         (optics.Rifle, optics.Model, optics.View, optics.BaseFieldOfView, optics.Views) = (gun, rig, camera, camera?.FieldOfView ?? ViewFieldOfView, views.ToArray());
         var pose = AddRigPose(o, WeaponRigKind.Rifle, gun.ani!, model, gun);
-        (pose.IronSights, pose.SightRail) = (model.IronSights, gun.Equipment_holder_a);
+        (pose.IronSights, pose.SightRail, pose.RestTurn) = (model.IronSights, gun.Equipment_holder_a, RifleTurn);
         return gun;
     }
 
@@ -165,7 +172,7 @@ public static partial class Sandbox
         gun.suppressor_c = AttachmentModels.Build("suppressor_c", rig, model.MuzzleMount, RenderLayer.FirstPerson).Root;
         gun.suppressor_d = AttachmentModels.Build("suppressor_d", rig, model.MuzzleMount, RenderLayer.FirstPerson).Root;
         gun.turn_off_weapon();
-        AddRigPose(o, WeaponRigKind.Pistol, gun.ani!, model, gun);
+        AddRigPose(o, WeaponRigKind.Pistol, gun.ani!, model, gun).RestTurn = PistolTurn;
         return gun;
     }
 
@@ -219,6 +226,7 @@ public static partial class Sandbox
     {
         var pose = o.AddComponent<WeaponRigPose>();
         (pose.Kind, pose.Anim, pose.Rig, pose.Bolt, pose.Magazine, pose.Weapon) = (kind, ani, model.Rig, model.Bolt, model.Magazine, weapon);
+        if (kind == WeaponRigKind.Rifle) pose.LeftHand = model.LeftHand;
         return pose;
     }
 

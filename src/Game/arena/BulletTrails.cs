@@ -153,7 +153,7 @@ public sealed class TrailStreak : Behaviour
     // alpha, not additive: an additive streak vanishes against the bright sky
     internal BlendMode Blend = BlendMode.Alpha;
     Vector3 _tail;
-    const float CatchUp = 6f;
+    const float CatchUp = 6f, FirstPersonReach = 10f;
 
     protected override void OnEnable() => _tail = base.Transform.Position;
 
@@ -166,6 +166,21 @@ public sealed class TrailStreak : Behaviour
         float len = d.Length();
         if (len > Length) _tail = head - d * (Length / len);
         if (len < 1e-4f) return;
-        SceneObject.Runtime.WorldDraw.Lines.Add(new WorldLine { From = _tail, To = head, Width = Width, FromColor = Tail, ToColor = Head, Blend = Blend });
+        SceneObject.Runtime.WorldDraw.Lines.Add(new WorldLine { From = Drawn(_tail), To = Drawn(head), Width = Width, FromColor = Tail, ToColor = Head, Blend = Blend });
+    }
+
+    /// <summary>
+    /// Near the eye a streak leaves the gun, which is drawn at the hands' own field of view: such points move to
+    /// where that gun appears in the world's view, blending back to their true place by <see cref="FirstPersonReach"/>.
+    /// </summary>
+    static Vector3 Drawn(Vector3 p)
+    {
+        var cam = Camera.Main;
+        if (cam == null) return p;
+        var t = cam.Transform;
+        float depth = Vector3.Dot(p - t.Position, t.Forward);
+        if (depth <= 0f || depth >= FirstPersonReach) return p;
+        var moved = RenderMath.FirstPersonToWorld(p, t.Position, t.Rotation, cam.FirstPersonFieldOfView, cam.FieldOfView);
+        return Vector3.Lerp(moved, p, depth / FirstPersonReach);
     }
 }

@@ -53,14 +53,14 @@ public static class AttachmentModels
             case "red_dot_c": Reflex(m, 0.04f, 0.07f, Olive, layer); break;
             case "red_dot_d": Holo(m, layer); break;
             case "red_dot_e": Reflex(m, 0.042f, 0.11f, Tan, layer); break;
-            case "scope_a": Scope(m, 0.032f, 0.045f, 0.2f, Blued, layer); break;
-            case "scope_b": Scope(m, 0.034f, 0.06f, 0.26f, Gunmetal, layer); break;
+            case "scope_a": Scope(m, 0.032f, 0.045f, 0.2f, Gunmetal, layer); break;
+            case "scope_b": Scope(m, 0.034f, 0.06f, 0.26f, Olive, layer); break;
             case "scope_c": Scope(m, 0.03f, 0.04f, 0.15f, Tan, layer); break;
             case "lamp_a": Lamp(m, layer); break;
             case "lamp_laser_a": LampLaser(m, Polymer, layer); break;
             case "lamp_laser_b": LampLaser(m, Tan, layer); break;
             case "laser_a": Laser(m, layer); break;
-            case "suppressor_a": Can(m, 0.036f, 0.17f, Blued, layer); break;
+            case "suppressor_a": Can(m, 0.036f, 0.17f, Gunmetal, layer); break;
             case "suppressor_c": Can(m, 0.042f, 0.13f, Tan, layer); break;
             case "suppressor_d": Can(m, 0.03f, 0.21f, Olive, layer); break;
             case "suppressor_mac10": Can(m, 0.04f, 0.19f, Gunmetal, layer); break;
@@ -71,15 +71,19 @@ public static class AttachmentModels
         return m;
     }
 
+    // a clamp that grips the rail, with a lever on its right so it reads as fastened
     static void Mount(AttachmentModel m, float length, Color c, RenderLayer layer)
-        => Box(m.Root, "Clamp", new(0, 0.006f, 0), new(0.03f, 0.012f, length), c, default, layer);
+    {
+        Shape(m.Root, "Clamp", WeaponMeshes.Bevel, new(0, 0.006f, 0), new(0.03f, 0.012f, length), c, default, layer);
+        Shape(m.Root, "Lever", WeaponMeshes.Bevel, new(0.017f, 0.004f, 0), new(0.005f, 0.008f, length * 0.6f), Steel, default, layer);
+    }
 
     // a short tube with a red dot at its far end
     static void Reflex(AttachmentModel m, float diameter, float length, Color c, RenderLayer layer)
     {
         Mount(m, length * 0.8f, Blued, layer);
         float h = 0.012f + diameter / 2f;
-        Box(m.Root, "Riser", new(0, 0.012f + diameter * 0.15f, 0), new(0.02f, diameter * 0.3f, length * 0.6f), c, default, layer);
+        Shape(m.Root, "Riser", WeaponMeshes.Taper, new(0, 0.012f + diameter * 0.15f, 0), new(0.022f, diameter * 0.3f, length * 0.6f), c, default, layer);
         OpenTube(m.Root, "Tube", new(0, h, 0), diameter, length, c, layer);
         OpenTube(m.Root, "Hood", new(0, h, length / 2f), diameter * 1.12f, 0.008f, Blued, layer);
         Glow(m.Root, "Dot", PrimitiveShape.Sphere, new(0, h, length * 0.45f), new(0.0035f), DotRed, default, layer);
@@ -89,7 +93,7 @@ public static class AttachmentModels
     static void OpenFrame(AttachmentModel m, Color c, RenderLayer layer)
     {
         Mount(m, 0.04f, Blued, layer);
-        Box(m.Root, "Base", new(0, 0.016f, 0), new(0.03f, 0.008f, 0.045f), c, default, layer);
+        Shape(m.Root, "Base", WeaponMeshes.Bevel, new(0, 0.016f, 0), new(0.03f, 0.008f, 0.045f), c, default, layer);
         Box(m.Root, "Post left", new(-0.014f, 0.032f, 0.014f), new(0.003f, 0.03f, 0.004f), c, default, layer);
         Box(m.Root, "Post right", new(0.014f, 0.032f, 0.014f), new(0.003f, 0.03f, 0.004f), c, default, layer);
         Box(m.Root, "Top", new(0, 0.047f, 0.014f), new(0.031f, 0.003f, 0.004f), c, default, layer);
@@ -100,7 +104,8 @@ public static class AttachmentModels
     static void Holo(AttachmentModel m, RenderLayer layer)
     {
         Mount(m, 0.06f, Blued, layer);
-        Box(m.Root, "Body", new(0, 0.016f, -0.005f), new(0.036f, 0.014f, 0.07f), Polymer, default, layer);
+        Shape(m.Root, "Body", WeaponMeshes.Bevel, new(0, 0.016f, -0.005f), new(0.036f, 0.014f, 0.07f), Polymer, default, layer);
+        Shape(m.Root, "Buttons", WeaponMeshes.Bevel, new(0, 0.025f, -0.03f), new(0.02f, 0.006f, 0.014f), Olive, default, layer);
         Box(m.Root, "Hood left", new(-0.018f, 0.036f, 0.012f), new(0.004f, 0.03f, 0.036f), Polymer, default, layer);
         Box(m.Root, "Hood right", new(0.018f, 0.036f, 0.012f), new(0.004f, 0.03f, 0.036f), Polymer, default, layer);
         Box(m.Root, "Hood top", new(0, 0.052f, 0.012f), new(0.04f, 0.004f, 0.036f), Polymer, default, layer);
@@ -115,8 +120,11 @@ public static class AttachmentModels
         float h = 0.012f + bell / 2f + 0.004f;
         // the rings stand from the rail up to the underside of the tube
         float ringTop = h - body / 2f + 0.002f;
-        Box(m.Root, "Ring front", new(0, ringTop / 2f, length * 0.2f), new(0.026f, ringTop, 0.012f), Blued, default, layer);
-        Box(m.Root, "Ring rear", new(0, ringTop / 2f, -length * 0.2f), new(0.026f, ringTop, 0.012f), Blued, default, layer);
+        Mount(m, length * 0.55f, Blued, layer);
+        Shape(m.Root, "Ring front", WeaponMeshes.TaperUp, new(0, ringTop / 2f, length * 0.2f), new(0.026f, ringTop, 0.012f), Blued, default, layer);
+        Shape(m.Root, "Ring rear", WeaponMeshes.TaperUp, new(0, ringTop / 2f, -length * 0.2f), new(0.026f, ringTop, 0.012f), Blued, default, layer);
+        OpenTube(m.Root, "Band front", new(0, h, length * 0.2f), body * 1.14f, 0.012f, Blued, layer);
+        OpenTube(m.Root, "Band rear", new(0, h, -length * 0.2f), body * 1.14f, 0.012f, Blued, layer);
         OpenTube(m.Root, "Body", new(0, h, 0), body, length * 0.6f, c, layer);
         OpenTube(m.Root, "Objective", new(0, h, length * 0.38f), bell, length * 0.22f, c, layer);
         OpenTube(m.Root, "Eyepiece", new(0, h, -length * 0.4f), bell * 0.85f, length * 0.18f, c, layer);
@@ -138,6 +146,8 @@ public static class AttachmentModels
         Box(m.Root, "Clamp", new(0.006f, 0, 0), new(0.012f, 0.02f, 0.03f), Blued, default, layer);
         Tube(m.Root, "Body", new(0.026f, 0, 0.01f), 0.026f, 0.09f, Polymer, layer);
         Tube(m.Root, "Head", new(0.026f, 0, 0.06f), 0.034f, 0.02f, Polymer, layer);
+        Tube(m.Root, "Bezel", new(0.026f, 0, 0.069f), 0.036f, 0.004f, Steel, layer);
+        Box(m.Root, "Switch", new(0.026f, -0.014f, -0.03f), new(0.008f, 0.006f, 0.012f), Olive, default, layer);
         m.LampFace = Glow(m.Root, "Face", PrimitiveShape.Cylinder, new(0.026f, 0, 0.071f), new(0.028f, 0.002f, 0.028f), LampWhite, new(90, 0, 0), layer);
         m.Emitter = Node(m.Root, "Beam", new(0.026f, 0, 0.075f));
     }
@@ -145,7 +155,8 @@ public static class AttachmentModels
     static void LampLaser(AttachmentModel m, Color c, RenderLayer layer)
     {
         Box(m.Root, "Clamp", new(0.006f, 0, 0), new(0.012f, 0.02f, 0.03f), Blued, default, layer);
-        Box(m.Root, "Housing", new(0.03f, -0.004f, 0.0f), new(0.036f, 0.04f, 0.07f), c, default, layer);
+        Shape(m.Root, "Housing", WeaponMeshes.Bevel, new(0.03f, -0.004f, 0.0f), new(0.036f, 0.04f, 0.07f), c, default, layer);
+        Shape(m.Root, "Bezel", WeaponMeshes.Bevel, new(0.03f, -0.004f, 0.034f), new(0.038f, 0.042f, 0.004f), Steel * 0.8f, default, layer);
         m.LampFace = Glow(m.Root, "Face", PrimitiveShape.Cylinder, new(0.03f, 0.004f, 0.036f), new(0.022f, 0.002f, 0.022f), LampWhite, new(90, 0, 0), layer);
         Glow(m.Root, "Aperture", PrimitiveShape.Sphere, new(0.03f, -0.015f, 0.036f), new(0.006f), DotRed, default, layer);
         Laser(m, layer, new(0.03f, -0.015f, 0.04f), bodyToo: false);
@@ -159,7 +170,8 @@ public static class AttachmentModels
         if (bodyToo)
         {
             Box(m.Root, "Clamp", new(0.006f, 0, 0), new(0.012f, 0.02f, 0.03f), Blued, default, layer);
-            Box(m.Root, "Housing", new(0.022f, 0, 0.005f), new(0.022f, 0.024f, 0.05f), Red * 0.6f, default, layer);
+            Shape(m.Root, "Housing", WeaponMeshes.Bevel, new(0.022f, 0, 0.005f), new(0.022f, 0.024f, 0.05f), Red * 0.7f, default, layer);
+            Shape(m.Root, "Nose", WeaponMeshes.Bevel, new(0.022f, 0, 0.028f), new(0.018f, 0.02f, 0.006f), Blued, default, layer);
             Glow(m.Root, "Aperture", PrimitiveShape.Sphere, aperture, new(0.006f), DotRed, default, layer);
         }
         var origin = Node(m.Root, "Laser origin", aperture);
@@ -190,5 +202,7 @@ public static class AttachmentModels
         Tube(m.Root, "Can", new(0, 0, length / 2f), diameter, length, c, layer);
         Tube(m.Root, "Cap", new(0, 0, length + 0.002f), diameter * 0.9f, 0.006f, Blued, layer);
         Tube(m.Root, "Collar", new(0, 0, 0.01f), diameter * 1.05f, 0.02f, Blued, layer);
+        // grip bands round the can
+        for (int i = 0; i < 3; i++) Tube(m.Root, "Band", new(0, 0, length * (0.45f + i * 0.12f)), diameter * 1.06f, 0.006f, Blued, layer);
     }
 }

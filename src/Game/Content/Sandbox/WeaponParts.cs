@@ -9,12 +9,13 @@ namespace Game.Content;
 /// </summary>
 public static class WeaponParts
 {
-    public static readonly Color Gunmetal = new(0.16f, 0.17f, 0.18f), Blued = new(0.10f, 0.11f, 0.13f);
-    public static readonly Color Polymer = new(0.13f, 0.13f, 0.12f), Olive = new(0.33f, 0.36f, 0.24f);
-    public static readonly Color Walnut = new(0.42f, 0.24f, 0.11f), Brass = new(0.78f, 0.62f, 0.25f);
-    public static readonly Color Steel = new(0.55f, 0.57f, 0.60f), Red = new(0.72f, 0.08f, 0.06f);
-    public static readonly Color Sleeve = new(0.22f, 0.27f, 0.20f), Glove = new(0.10f, 0.09f, 0.08f), Skin = new(0.80f, 0.60f, 0.47f);
-    public static readonly Color Lens = new(0.20f, 0.42f, 0.55f), Tan = new(0.62f, 0.53f, 0.38f);
+    // mid greys rather than near-black, so the forms read under the yard's light; each weapon adds one accent
+    public static readonly Color Gunmetal = new(0.44f, 0.46f, 0.50f), Blued = new(0.30f, 0.31f, 0.34f);
+    public static readonly Color Polymer = new(0.40f, 0.40f, 0.38f), Olive = new(0.45f, 0.48f, 0.32f);
+    public static readonly Color Walnut = new(0.55f, 0.33f, 0.16f), Brass = new(0.82f, 0.66f, 0.30f);
+    public static readonly Color Steel = new(0.68f, 0.70f, 0.73f), Red = new(0.80f, 0.12f, 0.08f);
+    public static readonly Color Sleeve = new(0.36f, 0.41f, 0.30f), Glove = new(0.30f, 0.27f, 0.23f), Skin = new(0.80f, 0.60f, 0.47f);
+    public static readonly Color Lens = new(0.20f, 0.42f, 0.55f), Tan = new(0.70f, 0.59f, 0.42f);
     static readonly Vector3 AlongZ = new(90f, 0f, 0f);
 
     /// <summary>An empty object under a parent at a local position (a pivot for moving parts, a point).</summary>
@@ -29,11 +30,25 @@ public static class WeaponParts
 
     /// <summary>A box part: centre, full size, colour, and a turn in degrees.</summary>
     public static SceneObject Box(SceneObject parent, string name, Vector3 centre, Vector3 size, Color color, Vector3 euler = default, RenderLayer layer = RenderLayer.FirstPerson)
-        => Part(parent, name, Mesh.Box, centre, size, CombatLook.Solid(color), euler, layer);
+        => Part(parent, name, Mesh.Box, centre, size, Solid(color), euler, layer);
+
+    static readonly Dictionary<Color, Material> Solids = new();
+    // a little of its own colour as emission, so faces turned from the sun stay a colour instead of going black
+    const float SelfLight = 0.22f;
+
+    /// <summary>The lit material of a weapon part's colour, shared by every part of that colour.</summary>
+    public static Material Solid(Color c)
+    {
+        lock (Solids)
+        {
+            if (!Solids.TryGetValue(c, out var m)) Solids[c] = m = new Material("weapon part", c) { Emission = new Color(c.R * SelfLight, c.G * SelfLight, c.B * SelfLight) };
+            return m;
+        }
+    }
 
     /// <summary>A cylinder lying along z: centre, diameter and length.</summary>
     public static SceneObject Tube(SceneObject parent, string name, Vector3 centre, float diameter, float length, Color color, RenderLayer layer = RenderLayer.FirstPerson)
-        => Part(parent, name, Mesh.Cylinder, centre, new Vector3(diameter, length / 2f, diameter), CombatLook.Solid(color), AlongZ, layer);
+        => Part(parent, name, Mesh.Cylinder, centre, new Vector3(diameter, length / 2f, diameter), Solid(color), AlongZ, layer);
 
     /// <summary>
     /// A tube along z without end caps, so it can be looked through: its outside in its colour, its inside dark
@@ -41,15 +56,19 @@ public static class WeaponParts
     /// </summary>
     public static SceneObject OpenTube(SceneObject parent, string name, Vector3 centre, float diameter, float length, Color color, RenderLayer layer = RenderLayer.FirstPerson)
     {
-        var outside = Part(parent, name, OpenCylinder, centre, new Vector3(diameter, length / 2f, diameter), CombatLook.Solid(color), AlongZ, layer);
+        var outside = Part(parent, name, OpenCylinder, centre, new Vector3(diameter, length / 2f, diameter), Solid(color), AlongZ, layer);
         var inside = Node(outside, "Inside", Vector3.Zero);
         inside.Transform.LocalScale = new Vector3(0.96f, 1f, 0.96f);
-        MeshRenderer.Attach(inside, OpenCylinderInside, CombatLook.Solid(color * 0.35f)).Layer = layer;
+        MeshRenderer.Attach(inside, OpenCylinderInside, Solid(color * 0.35f)).Layer = layer;
         return outside;
     }
 
+    /// <summary>A part of one of the <see cref="WeaponMeshes"/> shapes: centre, full size, colour, a turn in degrees.</summary>
+    public static SceneObject Shape(SceneObject parent, string name, Mesh mesh, Vector3 centre, Vector3 size, Color color, Vector3 euler = default, RenderLayer layer = RenderLayer.FirstPerson)
+        => Part(parent, name, mesh, centre, size, Solid(color), euler, layer);
+
     public static SceneObject Ball(SceneObject parent, string name, Vector3 centre, Vector3 size, Color color, RenderLayer layer = RenderLayer.FirstPerson)
-        => Part(parent, name, Mesh.Sphere, centre, size, CombatLook.Solid(color), default, layer);
+        => Part(parent, name, Mesh.Sphere, centre, size, Solid(color), default, layer);
 
     /// <summary>A glowing part (lens glints, dots, lamp faces): unlit, its own colour.</summary>
     public static SceneObject Glow(SceneObject parent, string name, PrimitiveShape shape, Vector3 centre, Vector3 size, Color color, Vector3 euler = default, RenderLayer layer = RenderLayer.FirstPerson)

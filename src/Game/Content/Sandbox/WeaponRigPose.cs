@@ -17,13 +17,18 @@ public sealed class WeaponRigPose : Behaviour
     public WeaponRigKind Kind;
     public Animator? Anim;
     public SceneObject? Rig, Bolt, Magazine;
+    /// <summary>The support hand, which leaves the handguard to fetch the fresh magazine during a reload.</summary>
+    public SceneObject? LeftHand;
     public Behaviour? Weapon;
     /// <summary>Flip-up sights folded flat while <see cref="SightRail"/> is shown.</summary>
     public SceneObject[] IronSights = Array.Empty<SceneObject>();
     public SceneObject? SightRail;
-    float _fold;
+    /// <summary>The idle turn that points the muzzle in toward the crosshair, eased out while aiming so the sights line up.</summary>
+    public Vector3 RestTurn;
+    float _fold, _aim;
 
-    Vector3 _rigRest, _boltRest, _magRest;
+    Vector3 _rigRest, _boltRest, _magRest, _handRest;
+    Quaternion _handRestRot;
     Quaternion _rigRestRot;
     float _run, _walkPhase, _stateTime;
     int _lastValue = int.MinValue;
@@ -40,6 +45,7 @@ public sealed class WeaponRigPose : Behaviour
         }
         if (Bolt != null) _boltRest = Bolt.Transform.LocalPosition;
         if (Magazine != null) _magRest = Magazine.Transform.LocalPosition;
+        if (LeftHand != null) (_handRest, _handRestRot) = (LeftHand.Transform.LocalPosition, LeftHand.Transform.LocalRotation);
     }
 
     protected override void LateUpdate()
@@ -53,12 +59,14 @@ public sealed class WeaponRigPose : Behaviour
 
         bool running = Kind switch { WeaponRigKind.Rifle => v == 8, WeaponRigKind.Pistol => v is 12 or 13, _ => v == 2 };
         bool walking = Kind switch { WeaponRigKind.Rifle => v is 2 or 6, WeaponRigKind.Pistol => v is 3 or 4 or 8 or 9, _ => v == 1 };
+        bool aiming = Kind switch { WeaponRigKind.Rifle => v is 4 or 6 or 7, WeaponRigKind.Pistol => v is 5 or 6 or 7 or 8 or 9, _ => false };
         _run = MathUtil.MoveTowards(_run, running ? 1f : 0f, dt * 5f);
+        _aim = MathUtil.MoveTowards(_aim, aiming ? 1f : 0f, dt * 6f);
         float speed = walking ? MathF.Max(0.3f, Anim.GetFloat("weapon_speed")) : running ? 1.6f : 0.25f;
         _walkPhase += dt * 8f * speed;
 
         Vector3 pos = _rigRest;
-        Vector3 euler = Vector3.Zero;
+        Vector3 euler = RestTurn * (1f - _aim);
         float bobAmount = walking ? 0.008f : running ? 0.014f : 0.002f;
         pos += new Vector3(MathF.Sin(_walkPhase) * bobAmount, -MathF.Abs(MathF.Cos(_walkPhase)) * bobAmount, 0f);
         // running: muzzle down and turned in, the gun pulled toward the chest
@@ -90,6 +98,7 @@ public sealed class WeaponRigPose : Behaviour
             _ => 0f,
         };
         Vector3 mag = _magRest;
+        float fetch = 0f;
         if (length > 0f)
         {
             float p = MathUtil.Clamp01(_stateTime / length);
@@ -98,9 +107,17 @@ public sealed class WeaponRigPose : Behaviour
             pos += new Vector3(-0.01f, 0.01f, 0.02f) * tilt;
             // the old magazine drops away, a fresh one comes up and is seated
             float gone = p < 0.45f ? Smooth(MathUtil.Clamp01((p - 0.15f) / 0.2f)) : 1f - Smooth(MathUtil.Clamp01((p - 0.5f) / 0.25f));
-            mag -= new Vector3(0, 0.32f, 0.02f) * gone;
+            mag -= new Vector3(0.04f, 0.2f, 0.02f) * gone;
+            fetch = Bump(p, 0.1f, 0.92f);
         }
         if (Magazine != null) Magazine.Transform.LocalPosition = mag;
+        // the support hand goes down with the old magazine and brings the fresh one up, holding it by its base
+        if (LeftHand != null && Magazine != null)
+        {
+            var grab = mag + new Vector3(-0.012f, -0.1f, 0.0f);
+            LeftHand.Transform.LocalPosition = Vector3.Lerp(_handRest, grab, fetch);
+            LeftHand.Transform.LocalRotation = Quaternion.Slerp(_handRestRot, MathUtil.Euler(new Vector3(-20f, 10f, 70f)), fetch);
+        }
     }
 
     void Swing(int v, ref Vector3 pos, ref Vector3 euler)
