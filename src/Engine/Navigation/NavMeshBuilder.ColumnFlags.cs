@@ -2,7 +2,6 @@ namespace Engine.Navigation;
 
 // Tables for line walks. Takes the finished cells and their links, gives per column whether it is a single
 // linked cell and how far open single-floor ground reaches around it.
-
 internal static partial class NavMeshBuilder
 {
     /// <summary>

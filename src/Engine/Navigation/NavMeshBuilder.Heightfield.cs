@@ -2,7 +2,6 @@ namespace Engine.Navigation;
 
 // The heightfield: solid spans per grid column, kept sorted and merged as the rasteriser adds them. Takes spans,
 // gives per column the solid layers the walkable pass reads.
-
 internal static partial class NavMeshBuilder
 {
     const float MergeEpsilon = 1e-3f;

@@ -5,7 +5,6 @@ namespace Engine.Navigation;
 
 // The jump search table. Takes the finished cells and their eight-way links, gives per cell the next jump point
 // and run length in every direction, laid out for the path search.
-
 internal static partial class NavMeshBuilder
 {
     /// <summary>

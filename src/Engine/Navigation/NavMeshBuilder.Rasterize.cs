@@ -5,7 +5,6 @@ namespace Engine.Navigation;
 // Sampling the heightfield from static geometry. Takes the level's triangles, gives solid spans per column, each
 // with whether its top is walkable (slope), the surface height at the cell centre and the winding of the faces
 // crossed, so closed solids can be told from open space.
-
 internal static partial class NavMeshBuilder
 {
     const float WallNudge = 1e-3f;
