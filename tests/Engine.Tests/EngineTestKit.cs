@@ -1,8 +1,9 @@
+using System.Numerics;
 using Engine;
 
 namespace Engine.Tests;
 
-/// <summary>Small helpers shared by the engine tests: a strict engine and frame stepping.</summary>
+/// <summary>Small helpers shared by the engine and game tests: a strict engine, frame stepping and static boxes.</summary>
 public static class EngineTestKit
 {
     public const float Dt60 = 1f / 60f;
@@ -32,5 +33,15 @@ public static class EngineTestKit
     {
         rt.Scenes.Register(name, build);
         rt.Scenes.LoadNow(name);
+    }
+
+    /// <summary>A static box collider (floor, wall) with its centre and size where asked.</summary>
+    public static SceneObject Box(string name, Vector3 centre, Vector3 size)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = centre;
+        o.Transform.LocalScale = size;
+        o.AddComponent<BoxCollider>();
+        return o;
     }
 }

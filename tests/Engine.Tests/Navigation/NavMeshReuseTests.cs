@@ -9,24 +9,15 @@ namespace Engine.Tests.Navigation;
 /// </summary>
 public class NavMeshReuseTests
 {
-    static SceneObject Box(string name, Vector3 centre, Vector3 size)
-    {
-        var o = new SceneObject(name);
-        o.Transform.Position = centre;
-        o.Transform.LocalScale = size;
-        o.AddComponent<BoxCollider>();
-        return o;
-    }
-
     static Action Level(float floor, float wallX, bool withAgent = false) => () =>
     {
         new SceneObject("nav").AddComponent<NavMeshSurface>();
-        Box("floor", new Vector3(0, -0.5f, 0), new Vector3(floor, 1, floor));
-        Box("wall", new Vector3(wallX, 1.5f, 0), new Vector3(1, 3, 9));
+        EngineTestKit.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(floor, 1, floor));
+        EngineTestKit.Box("wall", new Vector3(wallX, 1.5f, 0), new Vector3(1, 3, 9));
         if (withAgent)
         {
             // an agent with a collider of its own, standing in the open
-            var a = Box("agent", new Vector3(-6, 1f, 4), new Vector3(1, 2, 1));
+            var a = EngineTestKit.Box("agent", new Vector3(-6, 1f, 4), new Vector3(1, 2, 1));
             a.AddComponent<NavMeshAgent>();
         }
     };

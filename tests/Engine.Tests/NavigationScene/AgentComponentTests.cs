@@ -6,15 +6,6 @@ namespace Engine.Tests.NavigationScene;
 /// <summary>Agents as scene components: the mesh comes from the scene's static colliders at load.</summary>
 public class AgentComponentTests
 {
-    static SceneObject Box(string name, Vector3 centre, Vector3 size)
-    {
-        var o = new SceneObject(name);
-        o.Transform.Position = centre;
-        o.Transform.LocalScale = size;
-        o.AddComponent<BoxCollider>();
-        return o;
-    }
-
     static (Runtime Rt, NavMeshAgent Agent) Scene(Vector3 agentAt)
     {
         var rt = EngineTestKit.NewRuntime();
@@ -22,8 +13,8 @@ public class AgentComponentTests
         rt.LoadScene("nav", () =>
         {
             new SceneObject("nav").AddComponent<NavMeshSurface>();
-            Box("floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
-            Box("wall", new Vector3(0, 1.5f, 0), new Vector3(16, 3, 1)); // between the agent and its goal
+            EngineTestKit.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+            EngineTestKit.Box("wall", new Vector3(0, 1.5f, 0), new Vector3(16, 3, 1)); // between the agent and its goal
             var o = new SceneObject("agent");
             o.Transform.Position = agentAt;
             agent = o.AddComponent<NavMeshAgent>();
