@@ -1,0 +1,6 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>A press started and ended on this widget.</summary>
+public interface IPointerClickHandler { void OnPointerClick(PointerEventData e); }

@@ -1,0 +1,6 @@
+using System.Numerics;
+
+namespace Engine.UI;
+
+/// <summary>The pointer left this widget.</summary>
+public interface IPointerExitHandler { void OnPointerExit(PointerEventData e); }
