@@ -1,0 +1,5 @@
+using Engine;
+
+namespace Game.Content;
+
+public enum Waveform { Sine, Square, Saw, Triangle }

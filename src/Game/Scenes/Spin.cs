@@ -1,0 +1,14 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Content;
+
+namespace Game.Scenes;
+
+public sealed class Spin : Behaviour
+{
+    public Vector3 DegreesPerSecond;
+
+    protected override void Update() => Transform.Rotate(DegreesPerSecond * Time.DeltaTime);
+}

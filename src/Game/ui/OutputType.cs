@@ -1,0 +1,7 @@
+using System.Globalization;
+using Engine;
+using Engine.UI;
+
+namespace Game;
+
+public enum OutputType { None = 0, StandardText = 1, AdvancedText = 2, HorizontalSlider = 3, Dial = 4 }
