@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Engine;
 
 /// <summary>Widths of glyphs in pixels at a font size: the real font's in the window, a fixed estimate in tests.</summary>

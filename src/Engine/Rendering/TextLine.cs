@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Engine;
 
 /// <summary>One laid-out line: a slice of the text and its width in pixels (trailing spaces not counted).</summary>
