@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Engine.UI;
 
 /// <summary>The pointer moved during a drag that started on this widget.</summary>

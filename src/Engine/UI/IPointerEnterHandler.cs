@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Engine.UI;
 
 /// <summary>The pointer came over this widget (or a child without its own handler).</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Engine.UI;
 
 /// <summary>The press that started on this widget ended, wherever the pointer is.</summary>
