@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Engine;
 
 /// <summary>Factories for the waits a timed sequence yields. <c>yield return null</c> waits one frame.</summary>

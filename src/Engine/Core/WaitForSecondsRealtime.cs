@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Engine;
 
 /// <summary>Like <see cref="WaitForSeconds"/> but in real time, unaffected by the time scale.</summary>

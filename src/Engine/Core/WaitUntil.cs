@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Engine;
 
 /// <summary>Resumes the sequence in the first frame on which the condition is true.</summary>
