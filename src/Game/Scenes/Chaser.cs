@@ -1,8 +1,5 @@
-using System.Numerics;
 using Engine;
 using Engine.Navigation;
-using Engine.UI;
-using Game.Content;
 
 namespace Game.Scenes;
 

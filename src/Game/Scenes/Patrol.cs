@@ -1,8 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
-using Engine.UI;
-using Game.Content;
 
 namespace Game.Scenes;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Game.Sandbox;
 
 namespace Game.Scenes;
 

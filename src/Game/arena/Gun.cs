@@ -1,7 +1,4 @@
-using System.Collections;
-using System.Globalization;
 using Engine;
-using Engine.UI;
 
 namespace Game;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine;
 
 /// <summary>A muzzle flash that shrinks by 15 scale units a second and removes itself.</summary>

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine;
 
 /// <summary>A quicker muzzle flash: 25 scale units a second.</summary>

@@ -1,7 +1,3 @@
-using System.Globalization;
-using Engine;
-using Engine.UI;
-
 namespace Game;
 
 public enum OutputType { None = 0, StandardText = 1, AdvancedText = 2, HorizontalSlider = 3, Dial = 4 }

@@ -1,7 +1,3 @@
-using System.Globalization;
-using Engine;
-using Engine.UI;
-
 namespace Game;
 
 /// <summary>Declared for the editor; the separator shown is always ":".</summary>

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Game.Content;
 
 /// <summary>The guns the sound bank has a shot for.</summary>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using static Game.Content.WeaponParts;
 
 namespace Game.Content;
 

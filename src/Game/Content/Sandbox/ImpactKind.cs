@@ -1,6 +1,3 @@
-using System.Numerics;
-using Engine;
-
 namespace Game.Content.Sandbox;
 
 /// <summary>The surfaces a shot can show an impact on.</summary>

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Engine;
-using static Game.Content.WeaponParts;
-
 namespace Game.Content;
 
 /// <summary>Where a sight is looked through: the height of its optical axis above the rail and the eye's distance behind its centre.</summary>
