@@ -2,17 +2,6 @@ using System.Numerics;
 
 namespace Engine.Navigation;
 
-/// <summary>State of an agent's path.</summary>
-public enum NavPathStatus
-{
-    /// <summary>No destination has been set (or the path was reset).</summary>
-    None,
-    /// <summary>The path reaches the destination.</summary>
-    Complete,
-    /// <summary>The destination is off the mesh or cannot be reached from the agent; the agent stays put.</summary>
-    Invalid,
-}
-
 /// <summary>
 /// An agent that walks over a <see cref="NavMesh"/> as part of a <see cref="NavCrowd"/>. Plain data plus steering
 /// state; the crowd moves it in <see cref="NavCrowd.Update"/>. Paths are planned synchronously when the destination

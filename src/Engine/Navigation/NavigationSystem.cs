@@ -3,20 +3,6 @@ using System.Numerics;
 namespace Engine.Navigation;
 
 /// <summary>
-/// Marks a scene that wants a navigation mesh and holds its build settings. When the scene has loaded, the
-/// static level geometry (static box and mesh colliders, triggers left out) is sampled into the mesh.
-/// </summary>
-public sealed class NavMeshSurface : Component
-{
-    public NavMeshBuildSettings Settings { get; set; } = new();
-    /// <summary>Layers whose static colliders count as level geometry.</summary>
-    public int LayerMask { get; set; } = Physics.AllLayers;
-
-    // the system must exist before the scene finishes loading, to hear that it did
-    internal override void OnAttachedInternal() => NavigationSystem.Of(SceneObject.Runtime);
-}
-
-/// <summary>
 /// The scene's navigation: builds the mesh after a scene with a <see cref="NavMeshSurface"/> loads, moves every
 /// <see cref="NavMeshAgent"/> after the behaviours' updates, and answers mesh queries.
 /// </summary>
@@ -121,29 +107,5 @@ public sealed class NavigationSystem : IEngineSystem
             var path = _agents[i].Core.Path;
             for (int k = 1; k < path.Count; k++) rt.WorldDraw.AddDebugLine(path[k - 1] + Vector3.UnitY * 0.1f, path[k] + Vector3.UnitY * 0.1f, Color.Yellow);
         }
-    }
-}
-
-/// <summary>Queries on the running engine's navigation mesh.</summary>
-public static class NavQuery
-{
-    /// <summary>The nearest point on the mesh within <paramref name="maxDistance"/> of a point; false ("none") when there is none.</summary>
-    public static bool SamplePosition(Vector3 point, out Vector3 hit, float maxDistance)
-    {
-        var mesh = NavigationSystem.Of(Runtime.Current).Mesh;
-        if (mesh == null || !float.IsFinite(maxDistance) && !float.IsPositiveInfinity(maxDistance) || maxDistance < 0f)
-        {
-            hit = point;
-            return false;
-        }
-        return mesh.SamplePosition(point, maxDistance, out hit);
-    }
-
-    /// <summary>A path over the mesh into <paramref name="corners"/>; false when there is none.</summary>
-    public static bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners)
-    {
-        var mesh = NavigationSystem.Of(Runtime.Current).Mesh;
-        corners.Clear();
-        return mesh != null && mesh.FindPath(from, to, corners);
     }
 }
