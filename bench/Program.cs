@@ -19,7 +19,8 @@ public static class Program
         ["sandbox allocated by resolving 1000 shots in a frame"] = (Goal.AtMost, 0, true, 19_000),
         ["sandbox allocated by 1000 direct shots"] = (Goal.AtMost, 0, true, 19_000),
         ["sandbox yard firing allocated per frame"] = (Goal.AtMost, 0, true, 1_100),
-        ["sandbox yard not firing allocated per frame"] = (Goal.AtMost, 0, true, 340),
+        // the bunnies' squeak emitters, which are made per squeak (about 375 once the whole sandbox is in)
+        ["sandbox yard not firing allocated per frame"] = (Goal.AtMost, 0, true, 420),
     };
 
     static readonly Dictionary<string, (Goal, double, bool, double?)> NoTargets = new();

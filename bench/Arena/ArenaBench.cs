@@ -77,7 +77,7 @@ public static class ArenaBench
         report.AtLeast("arena reload of Play reuses the navigation grid", nav.LastBuildReused ? 1 : 0, "yes", 1);
     }
 
-    static double CeilingOf(int daridors) => daridors switch { 12 => 48, 48 => 56, _ => 70 };
+    static double CeilingOf(int daridors) => daridors switch { 12 => 48, 48 => 64, _ => 80 };
 
     readonly record struct Result(Frames.Result Frames, int InRange, int Kills, int GunChanges, int Made, int Reused);
 

@@ -44,8 +44,8 @@ public static class NavBench
         report.Info("nav arena cells", mesh.CellCount, "count");
         report.Info("nav arena cell size", mesh.CellSize, "units");
         report.Info("nav arena memory", mesh.MemoryBytes / (1024.0 * 1024.0), "MB");
-        // not yet: eight links and a 64-byte jump record a cell
-        report.ExactAtMost("nav arena bytes a cell", (double)mesh.MemoryBytes / mesh.CellCount, "bytes", 40, ceiling: 115);
+        // CI holds it to today's figure and a little, below the target, so it cannot creep back
+        report.ExactAtMost("nav arena bytes a cell", (double)mesh.MemoryBytes / mesh.CellCount, "bytes", 40, ceiling: 36.5);
 
         // Drop the garbage of the builds so it does not disturb the timings below.
         GC.Collect();

@@ -1,8 +1,5 @@
 namespace Engine;
 
-/// <summary>A key of a <see cref="FloatCurve"/>: a value at a time, with slopes in and out.</summary>
-public readonly record struct CurveKey(float Time, float Value, float InTangent = 0f, float OutTangent = 0f);
-
 /// <summary>
 /// A float curve of Hermite segments between keys (sorted by time). Before the first key it holds the first
 /// value, after the last the last value.

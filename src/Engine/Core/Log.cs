@@ -1,8 +1,5 @@
 namespace Engine;
 
-/// <summary>Severity of a log line.</summary>
-public enum LogLevel { Info, Warning, Error }
-
 /// <summary>
 /// The engine's log. Lines go to every sink (stderr and game.log in the app, a list in tests).
 /// Thread-safe: the ad service and the analytics writer log from their own threads.

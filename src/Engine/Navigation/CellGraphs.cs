@@ -3,12 +3,13 @@ namespace Engine.Navigation;
 /// <summary>Every cell with its eight links; the plain search, kept as the reference for the jump search.</summary>
 internal struct CellGraph : IAStarGraph
 {
-    readonly int[] _links, _xz;
+    readonly NavMesh _mesh;
+    readonly int[] _xz;
     readonly int _gx, _gz;
 
     public CellGraph(NavMesh mesh, int goal)
     {
-        _links = mesh.LinksData;
+        _mesh = mesh;
         _xz = mesh.XzData;
         _gx = _xz[goal] & 0xFFFF;
         _gz = _xz[goal] >> 16;
@@ -21,10 +22,9 @@ internal struct CellGraph : IAStarGraph
     public readonly int GetSuccessors(int node, int tag, Span<int> successors, Span<int> costs, Span<int> tags, Span<int> heuristics)
     {
         int count = 0;
-        int b = node * 8;
         for (int dir = 0; dir < 8; dir++)
         {
-            int n = _links[b + dir];
+            int n = _mesh.Link(node, dir);
             if (n < 0) continue;
             successors[count] = n;
             costs[count] = dir < 4 ? NavMesh.OrthCost : NavMesh.DiagCost;
@@ -42,14 +42,13 @@ internal struct CellGraph : IAStarGraph
 /// </summary>
 internal struct JumpGraph : IAStarGraph
 {
-    readonly int[] _links, _nodes, _xz, _colStart;
-    readonly int _base, _w, _goal, _gx, _gz;
+    readonly NavMesh _mesh;
+    readonly int[] _xz, _colStart;
+    readonly int _w, _goal, _gx, _gz;
 
     public JumpGraph(NavMesh mesh, int goal)
     {
-        _links = mesh.LinksData;
-        _nodes = mesh.JumpNodes;
-        _base = mesh.JumpBase;
+        _mesh = mesh;
         _xz = mesh.XzData;
         _colStart = mesh.ColumnStartData;
         _w = mesh.Width;
@@ -65,7 +64,7 @@ internal struct JumpGraph : IAStarGraph
     /// <summary>The tag is the direction the node was entered in; successors are the next jump points.</summary>
     public readonly int GetSuccessors(int node, int tag, Span<int> successors, Span<int> costs, Span<int> tags, Span<int> heuristics)
     {
-        int p = _nodes[_base + node * NavMesh.JumpStride + 12];
+        int p = _xz[node];
         int x = p & 0xFFFF, z = p >> 16;
         int count = 0;
         if (tag < 0)
@@ -96,10 +95,10 @@ internal struct JumpGraph : IAStarGraph
     readonly void Expand(int node, int x, int z, int dir, Span<int> successors, Span<int> costs, Span<int> tags,
         Span<int> heuristics, ref int count)
     {
-        int b = _base + node * NavMesh.JumpStride;
-        int run = (int)((uint)_nodes[b + 8 + (dir >> 1)] >> ((dir & 1) * 16)) & 0xFFFF;
+        int e = _mesh.JumpEntry(node, dir);
+        int run = e & NavMesh.RunMask;
         if (run == 0) return;
-        int j = _nodes[b + dir];
+        bool jumps = (e & NavMesh.JumpPointBit) != 0;
         int dx = NavMesh.Dx[dir], dz = NavMesh.Dz[dir];
         int gdx = _gx - x, gdz = _gz - z;
         int k;
@@ -113,8 +112,8 @@ internal struct JumpGraph : IAStarGraph
                 Add(_goal, k * NavMesh.OrthCost, dir, 0, successors, costs, tags, heuristics, ref count);
                 return;
             }
-            if (j >= 0)
-                Add(j, run * NavMesh.OrthCost, dir, Octile(x + dx * run, z + dz * run), successors, costs, tags, heuristics, ref count);
+            if (jumps)
+                Add(_mesh.JumpTarget(node, x, z, dir, run), run * NavMesh.OrthCost, dir, Octile(x + dx * run, z + dz * run), successors, costs, tags, heuristics, ref count);
             return;
         }
 
@@ -130,8 +129,8 @@ internal struct JumpGraph : IAStarGraph
                 return;
             }
         }
-        if (j >= 0)
-            Add(j, run * NavMesh.DiagCost, dir, Octile(x + dx * run, z + dz * run), successors, costs, tags, heuristics, ref count);
+        if (jumps)
+            Add(_mesh.JumpTarget(node, x, z, dir, run), run * NavMesh.DiagCost, dir, Octile(x + dx * run, z + dz * run), successors, costs, tags, heuristics, ref count);
     }
 
     readonly int Octile(int x, int z)
@@ -159,7 +158,7 @@ internal struct JumpGraph : IAStarGraph
         int first = _colStart[c];
         if (_colStart[c + 1] - first == 1) return first;
         int s = node;
-        for (int i = 0; i < k && s >= 0; i++) s = _links[s * 8 + dir];
+        for (int i = 0; i < k && s >= 0; i++) s = _mesh.Link(s, dir);
         return s;
     }
 }

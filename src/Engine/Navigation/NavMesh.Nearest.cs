@@ -132,12 +132,11 @@ public sealed partial class NavMesh
         float fu = (wx - _ox) * _ics - ((p & 0xFFFF) + 0.5f);
         float fv = (wz - _oz) * _ics - ((p >> 16) + 0.5f);
         int dirX = fu >= 0 ? 0 : 2, dirZ = fv >= 0 ? 1 : 3;
-        int b = cell * 8;
         float h00 = _y[cell];
-        int a = _links[b + dirX], c = _links[b + dirZ];
+        int a = Link(cell, dirX), c = Link(cell, dirZ);
         float h10 = a >= 0 ? _y[a] : h00;
         float h01 = c >= 0 ? _y[c] : h00;
-        int dg = _links[b + DiagOf(dirX, dirZ)];
+        int dg = Link(cell, DiagOf(dirX, dirZ));
         float h11 = dg >= 0 ? _y[dg] : h10 + h01 - h00;
         float tx = MathF.Min(MathF.Abs(fu), 1f), tz = MathF.Min(MathF.Abs(fv), 1f);
         float h0 = h00 + (h10 - h00) * tx, h1 = h01 + (h11 - h01) * tx;

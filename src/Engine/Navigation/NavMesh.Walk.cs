@@ -53,7 +53,6 @@ public sealed partial class NavMesh
     internal bool Walk(int start, float u0, float v0, float u1, float v1, out int end, out float tHit, out int hitDir)
     {
         var line = new GridLine(_xz[start], u0, v0, u1, v1, _w, _d);
-        var links = _links;
         var flags = _flags;
         var clear = _clear;
         int col = line.Cx + line.Cz * _w;
@@ -90,7 +89,7 @@ public sealed partial class NavMesh
                 cur = _colStart[col];
                 simple = false;
             }
-            int next = links[cur * 8 + dir];
+            int next = Link(cur, dir);
             if (next < 0)
             {
                 end = cur;

@@ -7,8 +7,9 @@ namespace Engine.Navigation;
 /// Walkable surface of a level as a multi-layer grid of cells (several floors can share a column), built from
 /// triangle soup by <see cref="Build"/>. Answers path, nearest-point and line-of-sight queries. Positions are
 /// feet positions in world space, y up. Queries reuse internal buffers: use a mesh from one thread at a time.
-/// This file holds the cell data and what every query shares; each kind of query has its own file: Nearest
-/// (nearest point, surface height), Walk (lines over the surface), PathSearch and Smoothing (paths).
+/// This file holds the cell data and what every query shares, Links how the packed links and jumps are read;
+/// each kind of query has its own file: Nearest (nearest point, surface height), Walk (lines over the surface),
+/// PathSearch and Smoothing (paths).
 /// </summary>
 public sealed partial class NavMesh
 {
@@ -30,9 +31,9 @@ public sealed partial class NavMesh
     readonly int[] _colStart;
     readonly float[] _y;
     readonly int[] _xz;
-    readonly int[] _links;
-    readonly int[] _jumpNodes;
-    readonly int _jumpBase;
+    readonly byte[] _linkBits;
+    readonly ushort[] _jumps;
+    readonly FloorTable _layers;
     readonly byte[] _flags;
     readonly byte[] _clear;
     readonly int[] _island;
@@ -43,7 +44,7 @@ public sealed partial class NavMesh
     readonly List<int> _ptSpans = new();
 
     internal NavMesh(NavMeshBuildSettings settings, Vector3 origin, int width, int depth, int[] colStart, float[] y,
-        int[] xz, int[] links, int[] jumpNodes, int jumpBase, int[] island, int islandCount, byte[] flags, byte[] clearance)
+        int[] xz, byte[] linkBits, ushort[] jumps, FloorTable layers, int[] island, int islandCount, byte[] flags, byte[] clearance)
     {
         _settings = settings;
         _ox = origin.X;
@@ -55,9 +56,9 @@ public sealed partial class NavMesh
         _colStart = colStart;
         _y = y;
         _xz = xz;
-        _links = links;
-        _jumpNodes = jumpNodes;
-        _jumpBase = jumpBase;
+        _linkBits = linkBits;
+        _jumps = jumps;
+        _layers = layers;
         _island = island;
         _flags = flags;
         _clear = clearance;
@@ -67,14 +68,14 @@ public sealed partial class NavMesh
 
     /// <summary>A mesh over the same cell data with its own query state: the data never changes once built.</summary>
     internal NavMesh ShareData() =>
-        new(_settings.Clone(), Origin, _w, _d, _colStart, _y, _xz, _links, _jumpNodes, _jumpBase, _island, IslandCount, _flags, _clear)
+        new(_settings.Clone(), Origin, _w, _d, _colStart, _y, _xz, _linkBits, _jumps, _layers, _island, IslandCount, _flags, _clear)
         {
             QuerySnapDistance = QuerySnapDistance,
         };
 
     internal static NavMesh CreateEmpty(NavMeshBuildSettings settings) =>
-        new(settings, Vector3.Zero, 0, 0, new int[1], Array.Empty<float>(), Array.Empty<int>(), Array.Empty<int>(),
-            Array.Empty<int>(), 0, Array.Empty<int>(), 0, Array.Empty<byte>(), Array.Empty<byte>());
+        new(settings, Vector3.Zero, 0, 0, new int[1], Array.Empty<float>(), Array.Empty<int>(), Array.Empty<byte>(),
+            Array.Empty<ushort>(), FloorTable.Empty, Array.Empty<int>(), 0, Array.Empty<byte>(), Array.Empty<byte>());
 
     /// <summary>
     /// Builds the walkable grid from triangles (three indices each, counter-clockwise seen from the side that faces
@@ -115,18 +116,9 @@ public sealed partial class NavMesh
 
     /// <summary>Approximate memory held by the mesh's cell data, in bytes.</summary>
     public long MemoryBytes =>
-        (long)_colStart.Length * 4 + _y.Length * 4L + _xz.Length * 4L + _links.Length * 4L + _jumpNodes.Length * 4L
-        + _island.Length * 4L + _flags.Length + _clear.Length;
+        (long)_colStart.Length * 4 + _y.Length * 4L + _xz.Length * 4L + _linkBits.Length + _jumps.Length * 2L
+        + _layers.MemoryBytes + _island.Length * 4L + _flags.Length + _clear.Length;
 
-    internal int[] LinksData => _links;
-    internal int[] JumpNodes => _jumpNodes;
-    internal int JumpBase => _jumpBase;
-
-    /// <summary>
-    /// Jump search records: per cell one 64-byte, cache-line aligned record holding eight jump targets, eight run
-    /// lengths (two per int) and the packed x/z, so an expansion touches a single cache line.
-    /// </summary>
-    internal const int JumpStride = 16;
     internal int[] XzData => _xz;
     internal int[] ColumnStartData => _colStart;
 

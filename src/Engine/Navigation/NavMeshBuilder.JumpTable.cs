@@ -1,27 +1,25 @@
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
-
 namespace Engine.Navigation;
 
 // The jump search table. Takes the finished cells and their eight-way links, gives per cell the next jump point
-// and run length in every direction, laid out for the path search.
+// and run length in every direction, in a build-time table that PackCells then packs for the path search.
 internal static partial class NavMeshBuilder
 {
+    /// <summary>Ints a cell in the build-time jump table: eight targets, eight runs (two per int), spare.</summary>
+    internal const int JumpStride = 16;
+
     /// <summary>
-    /// Fills the jump search records (see <see cref="NavMesh.JumpStride"/>): for every cell and direction the next
+    /// Fills the jump search records (see <see cref="JumpStride"/>): for every cell and direction the next
     /// jump point along it (a cell index, or -1 when the run ends first) and the number of steps to it (or to the end
     /// of the run). A straight jump point has a side neighbour that cannot be reached more cheaply without passing
     /// through it; a diagonal one has a straight jump point in one of its two component directions. Each direction
     /// is computed from the far end of its runs, four sweeps covering all eight.
     /// </summary>
-    static unsafe (int[] Data, int Base) BuildJumpTable(int[] links, int[] xz, int[] colStart, int w, int d)
+    static (int[] Data, int Base) BuildJumpTable(int[] links, int[] xz, int[] colStart, int w, int d)
     {
         int count = xz.Length;
-        const int Stride = NavMesh.JumpStride;
-        // Pinned so the 64-byte alignment of the records holds for the life of the mesh.
-        var data = GC.AllocateUninitializedArray<int>(count * Stride + Stride, pinned: true);
-        nint addr = (nint)Unsafe.AsPointer(ref MemoryMarshal.GetArrayDataReference(data));
-        int b0 = (int)((64 - (addr & 63)) & 63) / sizeof(int);
+        const int Stride = JumpStride;
+        var data = GC.AllocateUninitializedArray<int>(count * Stride);
+        const int b0 = 0;
         InChunks(count, 16384, (from, to) =>
         {
             for (int i = from; i < to; i++)
@@ -73,7 +71,7 @@ internal static partial class NavMeshBuilder
 
     static void Fill(int[] data, int b0, int[] links, int i, int dir)
     {
-        const int Stride = NavMesh.JumpStride;
+        const int Stride = JumpStride;
         int r = b0 + i * Stride;
         int q = links[i * 8 + dir];
         int target, run;

@@ -6,7 +6,8 @@ namespace Engine.Navigation;
 /// Turns triangle soup into the cell data of a <see cref="NavMesh"/>, one stage per file: sample the geometry into
 /// solid spans per column (Rasterize, Heightfield), keep the tops with enough headroom and link neighbours within
 /// step height (Surfaces), erode by the agent radius (Erode), add diagonal links and islands (Regions), then the
-/// tables the queries run on (JumpTable, ColumnFlags). This file checks the input and runs the stages in order.
+/// tables the queries run on (JumpTable, ColumnFlags) and their packed form (Pack). This file checks the input
+/// and runs the stages in order.
 /// </summary>
 internal static partial class NavMeshBuilder
 {
@@ -91,7 +92,8 @@ internal static partial class NavMeshBuilder
         var (jump, jumpBase) = BuildJumpTable(cells.Links, cells.Xz, cells.ColStart, w, d);
         var flags = BuildColumnFlags(cells.ColStart, cells.Links, cells.Xz, w, d);
         var clearance = BuildClearance(flags, w, d);
-        return new NavMesh(s, new Vector3(hf.Ox, 0, hf.Oz), w, d, cells.ColStart, cells.Y, cells.Xz, cells.Links, jump, jumpBase,
+        var (linkBits, jumps, floors) = PackCells(cells.Links, jump, jumpBase, cells.Xz, cells.ColStart, w);
+        return new NavMesh(s, new Vector3(hf.Ox, 0, hf.Oz), w, d, cells.ColStart, cells.Y, cells.Xz, linkBits, jumps, floors,
             island, islands, flags, clearance);
     }
 

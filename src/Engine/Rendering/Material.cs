@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace Engine;
 
-/// <summary>How a surface mixes with what is behind it.</summary>
-public enum BlendMode { Opaque, Alpha, Additive }
-
 /// <summary>
 /// Surface look: a colour tinting an optional texture, lit by the scene's light unless unlit. Transparent materials
 /// are drawn after the opaque world, back to front, without writing depth.

@@ -1,8 +1,5 @@
 namespace Engine;
 
-/// <summary>Which pass draws a renderer: the world, or the first-person layer drawn over it with its own depth.</summary>
-public enum RenderLayer { World, FirstPerson }
-
 /// <summary>Draws a mesh with a material at its object's transform while the object is active.</summary>
 public sealed class MeshRenderer : Component
 {

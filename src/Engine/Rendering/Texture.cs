@@ -1,8 +1,5 @@
 namespace Engine;
 
-/// <summary>How a texture is sampled between texels.</summary>
-public enum TextureFilter { Point, Bilinear, Trilinear }
-
 /// <summary>A picture made in code: RGBA pixels, row 0 at the top. Bump <see cref="Version"/> after changing them.</summary>
 public sealed class Texture
 {

@@ -3,15 +3,6 @@ using Engine;
 
 namespace Game.Content;
 
-/// <summary>One primitive of a model: shape, centre, size and turn in the model's own frame, and its colour.</summary>
-public readonly record struct ModelPart(PrimitiveShape Shape, Vector3 Centre, Vector3 Size, Color Color, Vector3 Euler = default);
-
-/// <summary>What one gun of the race is: its numbers, look and sound; <c>Support</c> is where the left hand holds it.</summary>
-public sealed record GunDesign(
-    string Name, string DisplayName, int Damage, int Magazine, float Delay,
-    Func<AudioClip> Sound, float FlashSize, Color FlashColor, bool FastFlash, bool OffersAim,
-    Vector3 Muzzle, ModelPart[] Parts, Vector3? Support = null);
-
 /// <summary>
 /// The race's guns, weakest first. Models are boxes and cylinders in the gun's frame: x right, y up, z along the
 /// barrel, the grip at the origin. Cylinders stand along y, so barrels are turned 90 degrees about x.

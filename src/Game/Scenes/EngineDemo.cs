@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.UI;
@@ -78,79 +77,5 @@ public static class EngineDemo
         glass.Transform.Position = new Vector3(0f, 1.5f, 8f);
         glass.Transform.LocalScale = new Vector3(3f, 3f, 0.1f);
         MeshRenderer.Attach(glass, Mesh.Box, new Material("glass", new Color(0.6f, 0.85f, 1f, 0.35f)) { Blend = BlendMode.Alpha });
-    }
-}
-
-/// <summary>Turns its object at a steady rate.</summary>
-/// <summary>Esc leaves a demo scene: the demos open straight from the command line and have no menu of their own.</summary>
-public sealed class DemoEscape : Behaviour
-{
-    protected override void Update()
-    {
-        if (Input.GetKeyDown(Key.Escape)) SceneObject.Runtime.Quit();
-    }
-}
-
-public sealed class Spin : Behaviour
-{
-    public Vector3 DegreesPerSecond;
-
-    protected override void Update() => Transform.Rotate(DegreesPerSecond * Time.DeltaTime);
-}
-
-/// <summary>Moves between two points with a pause at each end, as a timed sequence.</summary>
-public sealed class Patrol : Behaviour
-{
-    public Vector3 PointA, PointB;
-    public float TravelSeconds = 2f;
-    static readonly WaitForSeconds Pause = new(0.5f);
-
-    protected override void Start() => StartSequence(Loop());
-
-    IEnumerator Loop()
-    {
-        while (true)
-        {
-            yield return Travel(PointA, PointB);
-            yield return Pause;
-            yield return Travel(PointB, PointA);
-            yield return Pause;
-        }
-    }
-
-    IEnumerator Travel(Vector3 from, Vector3 to)
-    {
-        for (float t = 0f; t < TravelSeconds; t += Time.DeltaTime)
-        {
-            float k = t / TravelSeconds;
-            Transform.Position = Vector3.Lerp(from, to, k * k * (3f - 2f * k));
-            yield return null;
-        }
-        Transform.Position = to;
-    }
-}
-
-/// <summary>Slowly swings the camera around a point so the demo shows depth.</summary>
-public sealed class DemoOrbit : Behaviour
-{
-    public Vector3 Target;
-    public float DegreesPerSecond = 6f;
-    float _angle;
-    float _radius, _height;
-
-    protected override void Start()
-    {
-        var d = Transform.Position - Target;
-        _radius = new Vector2(d.X, d.Z).Length();
-        _height = d.Y;
-        _angle = MathF.Atan2(d.X, d.Z) * MathUtil.Rad2Deg;
-    }
-
-    protected override void Update()
-    {
-        _angle += DegreesPerSecond * Time.DeltaTime * MathF.Sin(Time.Now * 0.2f);
-        float a = _angle * MathUtil.Deg2Rad;
-        Transform.Position = Target + new Vector3(MathF.Sin(a) * _radius, _height, MathF.Cos(a) * _radius);
-        Transform.LookAt(Target);
     }
 }

@@ -4,13 +4,6 @@ using Engine.UI;
 
 namespace Game;
 
-public enum CountMethod { CountDown = 0, CountUp = 1 }
-
-public enum OutputType { None = 0, StandardText = 1, AdvancedText = 2, HorizontalSlider = 3, Dial = 4 }
-
-/// <summary>Declared for the editor; the separator shown is always ":".</summary>
-public enum SeperatorType { Colon = 0, Bullet = 1, Slash = 2 }
-
 /// <summary>
 /// Counts a duration down to zero or up from zero, shown as text, a slider and a radial fill, and fires
 /// <see cref="onTimerEnd"/> when done. A count-down keeps its remaining time in the settings store under

@@ -94,4 +94,81 @@ public class NavMeshBuilderStageTests
         Assert.Equal(labels, islands);
         Assert.Equal(expected, island);
     }
+
+    [Theory]
+    [InlineData(16, 11, 1, 1)]     // one floor everywhere: nothing needs a floor record
+    [InlineData(20, 14, 4, 2)]     // up to four floors a column
+    [InlineData(9, 7, 256, 3)]     // a full column: the top floor's place is the last a byte holds
+    public void Packed_links_and_jumps_give_back_the_cells_they_were_packed_from(int w, int d, int maxFloors, int seed)
+    {
+        // Columns of random height, links to any floor of the next column, jump runs of any length that fits.
+        var random = new Random(seed);
+        var colStart = new int[w * d + 1];
+        for (int c = 0; c < w * d; c++)
+            colStart[c + 1] = colStart[c] + (random.NextDouble() < 0.15 ? 0 : 1 + (maxFloors > 1 && random.NextDouble() < 0.3 ? random.Next(maxFloors) : 0));
+        if (maxFloors == 256)
+        {
+            // Make the middle column exactly 256 floors tall.
+            int mid = w / 2 + d / 2 * w;
+            int extra = 256 - (colStart[mid + 1] - colStart[mid]);
+            for (int c = mid + 1; c <= w * d; c++) colStart[c] += extra;
+        }
+        int count = colStart[w * d];
+        var xz = new int[count];
+        for (int c = 0; c < w * d; c++)
+            for (int i = colStart[c]; i < colStart[c + 1]; i++) xz[i] = (c % w) | ((c / w) << 16);
+
+        int CellIn(int x, int z) =>
+            x < 0 || z < 0 || x >= w || z >= d || colStart[x + z * w] == colStart[x + z * w + 1]
+                ? -1
+                : colStart[x + z * w] + random.Next(colStart[x + z * w + 1] - colStart[x + z * w]);
+
+        const int Stride = NavMeshBuilder.JumpStride;
+        var links = new int[count * 8];
+        var jump = new int[count * Stride];
+        for (int i = 0; i < count; i++)
+        {
+            int x = xz[i] & 0xFFFF, z = xz[i] >> 16;
+            for (int dir = 0; dir < 8; dir++)
+            {
+                int dx = NavMesh.Dx[dir], dz = NavMesh.Dz[dir];
+                links[i * 8 + dir] = random.NextDouble() < 0.7 ? CellIn(x + dx, z + dz) : -1;
+                int room = Math.Min(dx > 0 ? w - 1 - x : dx < 0 ? x : int.MaxValue, dz > 0 ? d - 1 - z : dz < 0 ? z : int.MaxValue);
+                int run = room == 0 ? 0 : random.Next(room + 1);
+                int target = run > 0 && random.NextDouble() < 0.6 ? CellIn(x + dx * run, z + dz * run) : -1;
+                jump[i * Stride + dir] = target;
+                jump[i * Stride + 8 + (dir >> 1)] |= run << ((dir & 1) * 16);
+            }
+        }
+
+        var (bits, jumps, floors) = NavMeshBuilder.PackCells(links, jump, 0, xz, colStart, w);
+        var mesh = new NavMesh(new NavMeshBuildSettings(), System.Numerics.Vector3.Zero, w, d, colStart, new float[count], xz,
+            bits, jumps, floors, new int[count], 1, new byte[w * d], new byte[w * d]);
+
+        for (int i = 0; i < count; i++)
+        {
+            int x = xz[i] & 0xFFFF, z = xz[i] >> 16;
+            for (int dir = 0; dir < 8; dir++)
+            {
+                Assert.Equal(links[i * 8 + dir], mesh.Link(i, dir));
+                int run = (jump[i * Stride + 8 + (dir >> 1)] >> ((dir & 1) * 16)) & 0xFFFF;
+                int e = mesh.JumpEntry(i, dir);
+                Assert.Equal(run, e & NavMesh.RunMask);
+                int target = jump[i * Stride + dir];
+                Assert.Equal(target >= 0, (e & NavMesh.JumpPointBit) != 0);
+                if (target >= 0) Assert.Equal(target, mesh.JumpTarget(i, x, z, dir, run));
+            }
+        }
+    }
+
+    [Fact]
+    public void Packing_refuses_a_column_with_more_floors_than_a_byte_can_place()
+    {
+        var colStart = new[] { 0, NavMeshBuilder.MaxColumnCells + 1 };
+        var xz = new int[colStart[1]];
+        var links = new int[xz.Length * 8];
+        Array.Fill(links, -1);
+        var jump = new int[xz.Length * NavMeshBuilder.JumpStride];
+        Assert.Throws<ArgumentException>(() => NavMeshBuilder.PackCells(links, jump, 0, xz, colStart, 1));
+    }
 }

@@ -2,29 +2,6 @@ using Engine;
 
 namespace Game.Content;
 
-public enum NoiseColor
-{
-    /// <summary>Equal energy at every frequency: hiss, cracks.</summary>
-    White,
-    /// <summary>Energy falling 3 dB per octave: wind, jets, rain.</summary>
-    Pink,
-    /// <summary>Energy falling 6 dB per octave: rumble, thuds, steps on dirt.</summary>
-    Brown,
-}
-
-public enum Waveform { Sine, Square, Saw, Triangle }
-
-/// <summary>
-/// An envelope in seconds: rise to full over <paramref name="Attack"/>, fall to <paramref name="Sustain"/> (0..1)
-/// over <paramref name="Decay"/>, hold, and fade to silence over the last <paramref name="Release"/> seconds of
-/// the sound. Phases longer than the sound are shortened in proportion.
-/// </summary>
-public readonly record struct Adsr(float Attack, float Decay, float Sustain, float Release)
-{
-    /// <summary>A hit: instant rise, then a fall to silence over the whole sound.</summary>
-    public static Adsr Percussive(float decay) => new(0.001f, decay, 0f, 0f);
-}
-
 /// <summary>
 /// A mono sound being made: float samples (-1..1) at a sample rate, shaped in place by chained calls and turned
 /// into an <see cref="AudioClip"/> at the end. Everything is deterministic: noise takes a seed.

@@ -2,9 +2,6 @@ using Engine;
 
 namespace Game.Content;
 
-/// <summary>The guns the sound bank has a shot for.</summary>
-public enum GunKind { Pistol, Rifle, Shotgun, Sniper, Rocket, Laser }
-
 /// <summary>
 /// The game's ready-made sounds, synthesised on first use and kept (the same clip every call). Every recipe is
 /// seeded, so the sounds are identical on every run and machine.

@@ -4,17 +4,6 @@ using static Game.Content.WeaponParts;
 
 namespace Game.Content;
 
-/// <summary>Where a sight is looked through: the height of its optical axis above the rail and the eye's distance behind its centre.</summary>
-public readonly record struct SightOptics(float Height, float EyeBehind, float ZoomFieldOfView);
-
-/// <summary>An attachment model and the pieces of it that behaviours use (the laser's emitter and dot, the lamp's face).</summary>
-public sealed class AttachmentModel
-{
-    public SceneObject Root = null!;
-    /// <summary>The lamp's beam origin; the laser's origin, dot and the dot's start.</summary>
-    public SceneObject? Emitter, LaserOrigin, Dot, DotStart, LampFace, Lens;
-}
-
 /// <summary>
 /// The attachments as models in their own frame, the origin on the rail or the muzzle they fit: red dots, scopes,
 /// lamps, lasers and suppressors. The same models serve on the weapons and as items lying in the yard.

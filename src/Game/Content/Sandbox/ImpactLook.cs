@@ -3,9 +3,6 @@ using Engine;
 
 namespace Game.Content.Sandbox;
 
-/// <summary>The surfaces a shot can show an impact on.</summary>
-public enum ImpactKind { Stone, Dirt, Wood, Metal, Glass, Blood }
-
 /// <summary>
 /// The pooled impact effects of the sandbox: one slot is an object whose forward faces back toward the shooter,
 /// with a few particle systems (dust, chips, sparks, droplets) that burst when restarted and a sound of the surface.

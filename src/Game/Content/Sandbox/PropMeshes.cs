@@ -3,9 +3,6 @@ using Engine;
 
 namespace Game.Content;
 
-/// <summary>One box of a merged prop mesh: centre and size in the prop's frame, turn in degrees, vertex colour.</summary>
-public readonly record struct PropBox(Vector3 Centre, Vector3 Size, Color Color, Vector3 Euler = default);
-
 /// <summary>
 /// Props as single meshes of boxes, so a crate or a door is one renderer (one material to blacken or strip).
 /// Texture coordinates run one unit per world unit, so wood grain keeps its size on long and short boards.

@@ -4,9 +4,6 @@ using Game.Sandbox;
 
 namespace Game.Content;
 
-/// <summary>Which held model a <see cref="WeaponRigPose"/> moves.</summary>
-public enum WeaponRigKind { Rifle, Pistol, Axe }
-
 /// <summary>
 /// The held model's animation, read from the weapon's animator after the weapon wrote it: the bolt or slide and a
 /// kick on every shot, the magazine out and in during a reload, the gun lowered and turned while running, a bob

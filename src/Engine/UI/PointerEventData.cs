@@ -27,27 +27,3 @@ public sealed class PointerEventData
     /// <summary>The topmost pointer-taking widget under the pointer this frame, or null.</summary>
     public SceneObject? CurrentTarget { get; internal set; }
 }
-
-/// <summary>The pointer came over this widget (or a child without its own handler).</summary>
-public interface IPointerEnterHandler { void OnPointerEnter(PointerEventData e); }
-
-/// <summary>The pointer left this widget.</summary>
-public interface IPointerExitHandler { void OnPointerExit(PointerEventData e); }
-
-/// <summary>A press started on this widget.</summary>
-public interface IPointerDownHandler { void OnPointerDown(PointerEventData e); }
-
-/// <summary>The press that started on this widget ended, wherever the pointer is.</summary>
-public interface IPointerUpHandler { void OnPointerUp(PointerEventData e); }
-
-/// <summary>A press started and ended on this widget.</summary>
-public interface IPointerClickHandler { void OnPointerClick(PointerEventData e); }
-
-/// <summary>A press on this widget moved past the drag threshold.</summary>
-public interface IBeginDragHandler { void OnBeginDrag(PointerEventData e); }
-
-/// <summary>The pointer moved during a drag that started on this widget.</summary>
-public interface IDragHandler { void OnDrag(PointerEventData e); }
-
-/// <summary>The drag ended (the press was released).</summary>
-public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }

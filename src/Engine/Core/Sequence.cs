@@ -2,39 +2,6 @@ using System.Collections;
 
 namespace Engine;
 
-/// <summary>
-/// Wait of game seconds inside a timed sequence. A sequence that yields it in frame N resumes in the first frame
-/// M &gt; N whose game time is at least the wait past frame N's (so 0.1 s at 60 frames a second resumes on frame N + 6,
-/// and a zero wait on frame N + 1). Instances are immutable and may be cached.
-/// </summary>
-public sealed class WaitForSeconds
-{
-    public WaitForSeconds(float seconds) => Seconds = seconds;
-    public float Seconds { get; }
-}
-
-/// <summary>Like <see cref="WaitForSeconds"/> but in real time, unaffected by the time scale.</summary>
-public sealed class WaitForSecondsRealtime
-{
-    public WaitForSecondsRealtime(float seconds) => Seconds = seconds;
-    public float Seconds { get; }
-}
-
-/// <summary>Resumes the sequence in the first frame on which the condition is true.</summary>
-public sealed class WaitUntil
-{
-    public WaitUntil(Func<bool> condition) => Condition = condition ?? throw new ArgumentNullException(nameof(condition));
-    public Func<bool> Condition { get; }
-}
-
-/// <summary>Factories for the waits a timed sequence yields. <c>yield return null</c> waits one frame.</summary>
-public static class Wait
-{
-    public static WaitForSeconds Seconds(float seconds) => new(seconds);
-    public static WaitForSecondsRealtime Realtime(float seconds) => new(seconds);
-    public static WaitUntil Until(Func<bool> condition) => new(condition);
-}
-
 /// <summary>A running timed sequence of a behaviour. Stopping it ends it for good.</summary>
 public sealed class Sequence
 {

@@ -1,0 +1,4 @@
+namespace Engine;
+
+/// <summary>How a texture is sampled between texels.</summary>
+public enum TextureFilter { Point, Bilinear, Trilinear }

@@ -1,0 +1,3 @@
+namespace Game;
+
+public enum CountMethod { CountDown = 0, CountUp = 1 }

@@ -1,0 +1,3 @@
+namespace Game;
+
+public enum OutputType { None = 0, StandardText = 1, AdvancedText = 2, HorizontalSlider = 3, Dial = 4 }
