@@ -65,9 +65,9 @@ public sealed partial class PhysicsWorld
             JVector pos = centre;
             for (int pass = 0; pass < DepenetrationPasses; pass++)
             {
-                _candidates.Clear();
                 var ext = new JVector(radius + 2f * skin, halfSegment + radius + 2f * skin, radius + 2f * skin);
-                _w.World.DynamicTree.Query(_candidates, new JBoundingBox(pos - ext, pos + ext));
+                // each push moves the capsule for the next, so the order must not depend on the tree's layout
+                _w.QueryInOrder(_candidates, new JBoundingBox(pos - ext, pos + ext));
                 bool moved = false;
                 for (int i = 0; i < _candidates.Count; i++)
                 {

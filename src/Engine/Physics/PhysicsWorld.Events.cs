@@ -33,6 +33,14 @@ public sealed partial class PhysicsWorld
     HashSet<ColliderPair> _contactsNow = new(256), _contactsBefore = new(256);
     HashSet<ColliderPair> _triggersNow = new(64), _triggersBefore = new(64);
     readonly List<PendingEvent> _events = new(64);
+
+    // the broad phase finds pairs in an order that differs from run to run: deliver by kind, then creation order
+    static readonly Comparison<PendingEvent> InDeliveryOrder = static (x, y) =>
+    {
+        if (x.Kind != y.Kind) return x.Kind.CompareTo(y.Kind);
+        int a = x.A.CreationId.CompareTo(y.A.CreationId);
+        return a != 0 ? a : x.B.CreationId.CompareTo(y.B.CreationId);
+    };
     readonly List<Behaviour> _receivers = new(8);
 
     /// <summary>
@@ -137,6 +145,7 @@ public sealed partial class PhysicsWorld
     void DeliverEvents()
     {
         if (_events.Count == 0) return;
+        _events.Sort(InDeliveryOrder);
         try
         {
             for (int i = 0; i < _events.Count; i++)

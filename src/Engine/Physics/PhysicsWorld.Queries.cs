@@ -20,7 +20,21 @@ public sealed partial class PhysicsWorld
     List<RaycastHit>? _allHits;
     readonly List<IDynamicTreeProxy> _candidates = new(64);
     readonly HashSet<RigidBody> _pushed = new();
-    static readonly Comparison<RaycastHit> ByDistance = static (a, b) => a.Distance.CompareTo(b.Distance);
+    // equal distances fall back to creation order, so the order never depends on the tree's layout
+    static readonly Comparison<RaycastHit> ByDistance = static (a, b) =>
+        a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Collider.CreationId.CompareTo(b.Collider.CreationId);
+
+    // the tree's layout, and so the order it lists what a box touches, differs from run to run: list by shape id
+    static readonly Comparison<IDynamicTreeProxy> ByShapeId = static (a, b) => IdOf(a).CompareTo(IdOf(b));
+    static ulong IdOf(IDynamicTreeProxy p) => p is RigidBodyShape s ? s.ShapeId : ulong.MaxValue;
+
+    /// <summary>The proxies whose bounds touch <paramref name="box"/>, in shape id order, into <paramref name="into"/> (cleared first).</summary>
+    internal void QueryInOrder(List<IDynamicTreeProxy> into, in JBoundingBox box)
+    {
+        into.Clear();
+        World.DynamicTree.Query(into, box);
+        CollectionsMarshal.AsSpan(into).Sort(ByShapeId);
+    }
 
     void InitQueries()
     {
@@ -135,9 +149,7 @@ public sealed partial class PhysicsWorld
         results.Clear();
         if (!(radius >= 0f) || !float.IsFinite(radius) || !float.IsFinite(centre.X + centre.Y + centre.Z)) return 0;
         EnsureSynced();
-        _candidates.Clear();
-        var box = new JBoundingBox(centre - new Vector3(radius), centre + new Vector3(radius));
-        World.DynamicTree.Query(_candidates, box);
+        QueryInOrder(_candidates, new JBoundingBox(centre - new Vector3(radius), centre + new Vector3(radius)));
         var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-5f));
         JVector c = centre;
         for (int i = 0; i < _candidates.Count; i++)
@@ -156,9 +168,8 @@ public sealed partial class PhysicsWorld
     {
         if (!float.IsFinite(strength) || !(radius > 0f) || !float.IsFinite(radius) || !float.IsFinite(centre.X + centre.Y + centre.Z)) return;
         EnsureSynced();
-        _candidates.Clear();
         _pushed.Clear();
-        World.DynamicTree.Query(_candidates, new JBoundingBox(centre - new Vector3(radius), centre + new Vector3(radius)));
+        QueryInOrder(_candidates, new JBoundingBox(centre - new Vector3(radius), centre + new Vector3(radius)));
         for (int i = 0; i < _candidates.Count; i++)
         {
             if (_candidates[i] is not RigidBodyShape shape || shape is not IColliderShape owned || !owned.Owner.IsLive) continue;

@@ -34,6 +34,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         // 1/50 s steps are above the 1/60 s the solver is tuned for: two 10 ms substeps
         World.SubstepCount = 2;
         World.AllowDeactivation = true;
+        // the regular solver's contact order differs from run to run even on one thread: the same seed must give the same game
+        World.SolveMode = SolveMode.Deterministic;
         World.BroadPhaseFilter = new TriggerFilter(this);
         InitQueries();
     }
