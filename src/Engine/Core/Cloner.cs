@@ -86,10 +86,7 @@ internal static class Cloner
             for (int i = 0; i < pairs.Count; i++)
             {
                 var (src, copy) = pairs[i];
-                var copier = CopierOf(copy.GetType());
-                ctx.Slots = copy.CloneSlots ??= copier.Slots == 0 ? Array.Empty<object?>() : new object?[copier.Slots];
-                copier.Copy(src, copy, ctx);
-                ctx.Slots = Array.Empty<object?>();
+                CopyFields(src, copy, ctx);
                 if (pooled != null) copy.OnReusedInternal();
                 else copy.OnClonedInternal();
             }
@@ -111,6 +108,15 @@ internal static class Cloner
             _depth--;
             rt.EndBuild();
         }
+    }
+
+    // a component's fields from its template's, through the copier compiled once for its type
+    static void CopyFields(Component src, Component copy, CopyContext ctx)
+    {
+        var copier = CopierOf(copy.GetType());
+        ctx.Slots = copy.CloneSlots ??= copier.Slots == 0 ? Array.Empty<object?>() : new object?[copier.Slots];
+        copier.Copy(src, copy, ctx);
+        ctx.Slots = Array.Empty<object?>();
     }
 
     /// <summary>
@@ -138,10 +144,7 @@ internal static class Cloner
                 for (int i = 0; i < pairs.Count; i++)
                 {
                     var (src, copy) = pairs[i];
-                    var copier = CopierOf(copy.GetType());
-                    ctx.Slots = copy.CloneSlots ??= copier.Slots == 0 ? Array.Empty<object?>() : new object?[copier.Slots];
-                    copier.Copy(src, copy, ctx);
-                    ctx.Slots = Array.Empty<object?>();
+                    CopyFields(src, copy, ctx);
                     copy.OnClonedInternal();
                     copy.OnPrewarmedInternal();
                     // in place but not attached: the copy is handed out as a destroyed one is

@@ -203,38 +203,3 @@ public sealed class Autopilot
         return a;
     }
 }
-
-/// <summary>The host's input with the autopilot's pointer, button and keys laid over it.</summary>
-internal sealed class AutopilotInput : IInputSource
-{
-    public IInputSource? Inner;
-    readonly bool[] _keys = new bool[(int)Key.Count];
-    Vector2 _pointer, _delta;
-    bool _left, _pointerSet;
-
-    public void Clear()
-    {
-        Array.Clear(_keys);
-        _delta = Vector2.Zero;
-    }
-
-    public void Hold(Key k) => _keys[(int)k] = true;
-
-    public void Set(Vector2 pointer, bool left, Vector2 delta)
-    {
-        _pointer = pointer;
-        _left = left;
-        _delta = delta;
-        _pointerSet = true;
-    }
-
-    public void Sample(InputSample s)
-    {
-        Inner?.Sample(s);
-        for (int i = 0; i < _keys.Length; i++) s.Keys[i] |= _keys[i];
-        if (!_pointerSet) return;
-        s.MousePosition = _pointer;
-        s.MouseDelta = _delta;
-        s.MouseButtons[(int)MouseButton.Left] = _left;
-    }
-}

@@ -24,7 +24,7 @@ public sealed partial class SandboxAutopilot
     readonly record struct Stop(Vector2 Stand, Vector3 Look, Act Act, string What, string? Tag = null);
 
     readonly Runtime _runtime;
-    readonly SandboxInput _input = new();
+    readonly AutopilotInput _input = new();
     readonly Stop[] _tour;
     readonly List<SceneObject> _found = new();
 

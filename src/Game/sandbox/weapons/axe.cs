@@ -10,7 +10,7 @@ namespace Game.Sandbox;
 /// </summary>
 public sealed class axe : Behaviour
 {
-    const float PoseRate = 15f, SwingHearing = 10f;
+    const float SwingHearing = 10f;
     /// <summary>From the start of the swing to the blade's window, and the window's length.</summary>
     public const float StrikeDelay = 0.1f, StrikeWindow = 0.576975f;
 
@@ -68,18 +68,7 @@ public sealed class axe : Behaviour
     void Input_Status()
     {
         button_shoot = Input.GetButton("Fire1");
-        var c = controller;
-        if (cam_toggled)
-        {
-            _3rd_view = true;
-            if (c != null) c._3rd = false;
-        }
-        else
-        {
-            _3rd_view = false;
-            if (c != null) c._3rd = true;
-        }
-        c?.head_3rd_status();
+        _3rd_view = held_view.apply_toggle(cam_toggled, controller);
         button_aim = Input.GetButton("Fire2");
         key_reload = Input.GetKey(Key.R);
         if (_3rd_view) ease_toward(_3rd_view_cam);
@@ -151,12 +140,7 @@ public sealed class axe : Behaviour
         emitter.Transform.SetParent(point);
     }
 
-    void ease_toward(Vector3 pose)
-    {
-        if (Cam == null) return;
-        float w = MathUtil.Clamp01(PoseRate * Time.DeltaTime);
-        Cam.Transform.LocalPosition = Vector3.Lerp(Cam.Transform.LocalPosition, pose, w);
-    }
+    void ease_toward(Vector3 pose) => held_view.ease_toward(Cam, pose);
 
     /// <summary>Puts the axe away: its animator to -1.</summary>
     public void turn_off_weapon() => ani?.SetInteger("axe", -1);

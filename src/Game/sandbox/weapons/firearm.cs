@@ -13,7 +13,6 @@ namespace Game.Sandbox;
 public abstract class firearm : Behaviour
 {
     // the pose step's weight per second of frame time
-    const float PoseRate = 15f;
     const float ShotHearing = 100f, ReloadHearing = 15f;
 
     public SceneObject? recyle_particles_performance;
@@ -133,18 +132,7 @@ public abstract class firearm : Behaviour
     public void Input_Status()
     {
         button_shoot = Input.GetButton("Fire1");
-        var c = controller;
-        if (cam_toggled)
-        {
-            _3rd_view = true;
-            if (c != null) c._3rd = false;
-        }
-        else
-        {
-            _3rd_view = false;
-            if (c != null) c._3rd = true;
-        }
-        c?.head_3rd_status();
+        _3rd_view = held_view.apply_toggle(cam_toggled, controller);
         button_aim = Input.GetButton("Fire2");
         key_reload = Input.GetKey(Key.R);
         if (_3rd_view) ease_toward(_3rd_view_cam);
@@ -324,12 +312,7 @@ public abstract class firearm : Behaviour
     }
 
     /// <summary>One step of the pose easing: toward <paramref name="pose"/> with weight clamp(15 × Δt, 0, 1).</summary>
-    protected void ease_toward(Vector3 pose)
-    {
-        if (Cam == null) return;
-        float w = MathUtil.Clamp01(PoseRate * Time.DeltaTime);
-        Cam.Transform.LocalPosition = Vector3.Lerp(Cam.Transform.LocalPosition, pose, w);
-    }
+    protected void ease_toward(Vector3 pose) => held_view.ease_toward(Cam, pose);
 
     /// <summary>"weapon_speed" while walking: half when crouch-walking, else full; then 0.8 sideways when asked.</summary>
     protected void walk_speed(bool sidewaysToo)

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Engine;
 
-namespace Game.Sandbox;
+namespace Game;
 
-/// <summary>The host's input with the sandbox autopilot's pointer, both mouse buttons and keys laid over it.</summary>
-internal sealed class SandboxInput : IInputSource
+/// <summary>The host's input with an autopilot's pointer, both mouse buttons and keys laid over it (the arena's and the sandbox's).</summary>
+internal sealed class AutopilotInput : IInputSource
 {
     public IInputSource? Inner;
     readonly bool[] _keys = new bool[(int)Key.Count];
