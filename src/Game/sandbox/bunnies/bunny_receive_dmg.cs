@@ -22,7 +22,7 @@ public sealed class bunny_receive_dmg : Behaviour
     killer_bunny? Owner()
     {
         var b = bunny_main != null && !bunny_main.IsDestroyed ? bunny_main.GetComponent<killer_bunny>() : null;
-        if (b == null) bunny_warnings.Once("zone.owner", $"Bunny hit zone '{SceneObject.Name}' has no bunny_main with killer_bunny; its hits do nothing");
+        if (b == null) bunny_warnings.Once("zone.owner", "Bunny hit zone '{0}' has no bunny_main with killer_bunny; its hits do nothing", SceneObject.Name);
         return b;
     }
 
@@ -45,7 +45,7 @@ public sealed class bunny_receive_dmg : Behaviour
     public void head_break()
     {
         if (main_bunny_skin == null || killer_buny_without_head == null || If_head_then_parts == null)
-            bunny_warnings.Once("zone.head", $"Bunny head zone '{SceneObject.Name}' lacks a skin or its gore; the head breaks without them");
+            bunny_warnings.Once("zone.head", "Bunny head zone '{0}' lacks a skin or its gore; the head breaks without them", SceneObject.Name);
         if (main_bunny_skin != null) main_bunny_skin.SetActive(false);
         if (killer_buny_without_head != null) killer_buny_without_head.SetActive(true);
         if (If_head_then_parts != null) If_head_then_parts.SetActive(true);

@@ -22,12 +22,12 @@ public sealed class bunny_spawn : Behaviour
         int n = Transform.ChildCount;
         if (n == 0)
         {
-            bunny_warnings.Once("spawn.points", $"Bunny spawner '{SceneObject.Name}' has no spawn points");
+            bunny_warnings.Once("spawn.points", "Bunny spawner '{0}' has no spawn points", SceneObject.Name);
             return;
         }
         if (killer_bunny == null || killer_bunny.IsDestroyed)
         {
-            bunny_warnings.Once("spawn.template", $"Bunny spawner '{SceneObject.Name}' has no bunny template");
+            bunny_warnings.Once("spawn.template", "Bunny spawner '{0}' has no bunny template", SceneObject.Name);
             return;
         }
         var point = Transform.GetChild(Rand.Range(0, n));

@@ -15,4 +15,11 @@ public sealed class bunny_warnings : IEngineSystem
     {
         if (Runtime.Current.GetSystem<bunny_warnings>()._said.Add(key)) Log.Warning(message);
     }
+
+    /// <summary>The same, with the message made only the first time: hot paths (every shot on a zone) stay free of strings.</summary>
+    public static void Once(string key, string format, string? name)
+    {
+        if (Runtime.Current.GetSystem<bunny_warnings>()._said.Add(key))
+            Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, format, name));
+    }
 }

@@ -54,7 +54,7 @@ public sealed partial class killer_bunny : Behaviour
         RegisterHead();
         sound_next_ticks = Rand.Range(250, 1000);
         if (agent != null) agent.AvoidancePriority = Rand.Range(0, 100);
-        else bunny_warnings.Once("bunny.agent", $"Killer bunny '{SceneObject.Name}' has no navigation agent; it cannot walk");
+        else bunny_warnings.Once("bunny.agent", "Killer bunny '{0}' has no navigation agent; it cannot walk", SceneObject.Name);
         target_source = SceneObject.FindWithTag("targets");
         if (target_source == null) bunny_warnings.Once("bunny.targets", "No object tagged \"targets\": the bunnies have nothing to chase");
         StartSequence(Target_update());
@@ -126,7 +126,7 @@ public sealed partial class killer_bunny : Behaviour
     void SetParameter(string name, int value)
     {
         if (ani != null && !ani.IsDestroyed) ani.SetInteger(name, value);
-        else if (ani == null) bunny_warnings.Once("bunny.animator", $"Killer bunny '{SceneObject.Name}' has no animator; it does not move its body");
+        else if (ani == null) bunny_warnings.Once("bunny.animator", "Killer bunny '{0}' has no animator; it does not move its body", SceneObject.Name);
     }
 
     /// <summary>Every 0.1 seconds: the active targets, nearest first (equal distances keep the list's order).</summary>
@@ -148,7 +148,7 @@ public sealed partial class killer_bunny : Behaviour
         var list = target_source != null && !target_source.IsDestroyed ? target_source.GetComponent<targets_for_bunny>() : null;
         if (list == null)
         {
-            if (target_source != null) bunny_warnings.Once("bunny.targetlist", $"'{target_source.Name}' carries no targets_for_bunny");
+            if (target_source != null) bunny_warnings.Once("bunny.targetlist", "'{0}' carries no targets_for_bunny", target_source.Name);
             return;
         }
         _sorted.Clear();
@@ -215,7 +215,7 @@ public sealed partial class killer_bunny : Behaviour
     {
         if (Audio_spawn == null || Audio_spawn.IsDestroyed)
         {
-            bunny_warnings.Once("bunny.audio", $"Killer bunny '{SceneObject.Name}' has no sound emitter template; it squeaks silently");
+            bunny_warnings.Once("bunny.audio", "Killer bunny '{0}' has no sound emitter template; it squeaks silently", SceneObject.Name);
             return;
         }
         var emitter = Instantiate(Audio_spawn, Transform.Position, Transform.Rotation);
@@ -227,11 +227,11 @@ public sealed partial class killer_bunny : Behaviour
             source.Loop = false;
             source.Play();
         }
-        else bunny_warnings.Once("bunny.audio.source", $"Killer bunny '{SceneObject.Name}': its sound emitter has no audio source; it squeaks silently");
+        else bunny_warnings.Once("bunny.audio.source", "Killer bunny '{0}': its sound emitter has no audio source; it squeaks silently", SceneObject.Name);
         emitter.Transform.SetParent(Transform);
         var timer = emitter.GetComponent<timer_destroy>();
         if (timer != null) timer.ticks = 2500;
-        else bunny_warnings.Once("bunny.audio.timer", $"Killer bunny '{SceneObject.Name}': its sound emitter has no timer_destroy; emitters stay until the bunny dies");
+        else bunny_warnings.Once("bunny.audio.timer", "Killer bunny '{0}': its sound emitter has no timer_destroy; emitters stay until the bunny dies", SceneObject.Name);
         bunny_sounds.Add(emitter);
     }
 }

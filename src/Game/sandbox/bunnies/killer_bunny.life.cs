@@ -46,7 +46,7 @@ public sealed partial class killer_bunny
         var old = renderer?.Material;
         if (old == null)
         {
-            bunny_warnings.Once("bunny.skin", $"Killer bunny '{SceneObject.Name}' has no skin renderer to burn");
+            bunny_warnings.Once("bunny.skin", "Killer bunny '{0}' has no skin renderer to burn", SceneObject.Name);
             return;
         }
         var burnt = new Material(old.Name + " (burning)", old.Color, burning_skin)
@@ -113,7 +113,7 @@ public sealed partial class killer_bunny
         var b = bones[i];
         if (b == null || b.IsDestroyed)
         {
-            bunny_warnings.Once("bunny.bone", $"Killer bunny '{SceneObject.Name}' has an empty bone entry; skipped");
+            bunny_warnings.Once("bunny.bone", "Killer bunny '{0}' has an empty bone entry; skipped", SceneObject.Name);
             return null;
         }
         return b;

@@ -24,7 +24,7 @@ public sealed class flame_script : Behaviour
                 zone.Burn_me();
                 zone.take_dmg(BodyDamage);
             }
-            else bunny_warnings.Once("flame.zone", $"flame_script: a \"body\" without bunny_receive_dmg neither burns nor takes damage ({other.Name})");
+            else bunny_warnings.Once("flame.zone", "flame_script: a \"body\" without bunny_receive_dmg neither burns nor takes damage ({0})", other.Name);
         }
         if (other.CompareTag("wood"))
         {
@@ -39,7 +39,7 @@ public sealed class flame_script : Behaviour
         {
             var can = other.GetComponent<petrol_can>();
             if (can != null) can.explosion_on();
-            else bunny_warnings.Once("flame.can", $"flame_script: a \"petrol\" without petrol_can does not explode ({other.Name})");
+            else bunny_warnings.Once("flame.can", "flame_script: a \"petrol\" without petrol_can does not explode ({0})", other.Name);
             Destroy(SceneObject);
         }
         if (other.CompareTag("glass")) other.GetComponent<destory_simple>()?.Destroyy();
