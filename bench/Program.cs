@@ -16,8 +16,9 @@ public static class Program
     static readonly Dictionary<string, (Goal, double, bool, double?)> SandboxTargets = new()
     {
         // not yet at none when measured: CI holds them to today's figures and a little
-        ["sandbox allocated by resolving 1000 shots in a frame"] = (Goal.AtMost, 0, true, 19_000),
-        ["sandbox allocated by 1000 direct shots"] = (Goal.AtMost, 0, true, 19_000),
+        // none now; the ceiling only absorbs the counter's own noise of a few dozen bytes
+        ["sandbox allocated by resolving 1000 shots in a frame"] = (Goal.AtMost, 0, true, 256),
+        ["sandbox allocated by 1000 direct shots"] = (Goal.AtMost, 0, true, 256),
         ["sandbox yard firing allocated per frame"] = (Goal.AtMost, 0, true, 1_100),
         // the bunnies' squeak emitters, which are made per squeak (about 375 once the whole sandbox is in)
         ["sandbox yard not firing allocated per frame"] = (Goal.AtMost, 0, true, 420),
