@@ -66,7 +66,6 @@ public static class Program
         }
         if (listener != null)
         {
-            Console.WriteLine("allocation samples in measured frames (one about every 100 KB):");
             listener.Print();
         }
         if (!check && !allocOnly) return 0;

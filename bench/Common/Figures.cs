@@ -95,6 +95,8 @@ public static class Frames
         for (int i = 0; i < warmup; i++) frame();
         var times = new double[measured];
         AllocationTrace.Active = true;
+        var tally = AllocationTrace.Enabled && Engine.Runtime.HasCurrent ? new Engine.AllocationTally() : null;
+        if (tally != null) Engine.Runtime.Current.Tally = tally;
         long bytes = 0;
         int counted = 0, loadFrames = 0, sinceLoad = int.MaxValue, lastLoads = loads?.Invoke() ?? 0;
         for (int i = 0; i < measured; i++)
@@ -106,11 +108,13 @@ public static class Frames
             long b = GC.GetAllocatedBytesForCurrentThread() - b0;
             int now = loads?.Invoke() ?? 0;
             if (now != lastLoads) (lastLoads, sinceLoad) = (now, 0);
-            if (sinceLoad != int.MaxValue) { loadFrames++; continue; }
+            if (sinceLoad != int.MaxValue) { loadFrames++; tally?.Clear(); continue; }
             bytes += b;
             counted++;
+            if (tally != null) { AllocationTrace.Tallied.AddAll(tally); tally.Clear(); }
         }
         AllocationTrace.Active = false;
+        if (tally != null && Engine.Runtime.HasCurrent) Engine.Runtime.Current.Tally = null;
         Array.Sort(times);
         return new Result(times[times.Length / 2], times[(int)(times.Length * 0.99)], counted == 0 ? 0 : (double)bytes / counted, bytes, loadFrames);
     }
@@ -124,6 +128,8 @@ public sealed class AllocationTrace : EventListener
 {
     public static volatile bool Active;
     public static bool Enabled;
+    // bytes of the counted frames by behaviour, system, sequence and frame step (exact, unlike the samples)
+    public static readonly Engine.AllocationTally Tallied = new();
     readonly Dictionary<string, int> _types = new();
 
     protected override void OnEventSourceCreated(EventSource source)
@@ -141,6 +147,9 @@ public sealed class AllocationTrace : EventListener
 
     public void Print()
     {
+        Console.WriteLine("bytes of the counted frames, by who allocated them:");
+        foreach (var (who, what, bytes, calls) in Tallied.Entries().Take(40)) Console.WriteLine($"  {bytes,10}  {calls,7} calls  {who} {what}");
+        Console.WriteLine("allocation samples in measured frames (one about every 100 KB):");
         lock (_types)
         {
             foreach (var (type, n) in _types.OrderByDescending(kv => kv.Value)) Console.WriteLine($"  {n,5}  {type}");

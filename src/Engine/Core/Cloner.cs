@@ -48,6 +48,7 @@ internal static class Cloner
         if (source.IsDestroyed) throw new ArgumentException($"Cannot instantiate the destroyed object '{source.Name}'.", nameof(source));
         var rt = source.Runtime;
         rt.MakeCurrent();
+        long b0 = rt.Tally != null ? AllocationTally.Now : 0;
         bool outer = _depth++ == 0;
         var ctx = outer ? (_shared ??= new CopyContext()) : new CopyContext();
         rt.BeginBuild();
@@ -107,6 +108,7 @@ internal static class Cloner
             ctx.Pairs.Clear();
             _depth--;
             rt.EndBuild();
+            rt.Tally?.Add(typeof(Cloner), source.Name, b0);
         }
     }
 

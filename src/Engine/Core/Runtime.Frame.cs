@@ -8,6 +8,9 @@ public sealed partial class Runtime
     /// <summary>Set by the host to sample input at the start of each frame.</summary>
     public IInputSource? InputSource { get; set; }
 
+    /// <summary>Set by tools to learn who allocates in a frame.</summary>
+    public AllocationTally? Tally { get; set; }
+
     /// <summary>True while fixed updates and physics steps run.</summary>
     public bool InFixedStep { get; private set; }
 
@@ -20,37 +23,53 @@ public sealed partial class Runtime
     {
         if (!(dt >= 0f) || !float.IsFinite(dt)) dt = 0f;
         MakeCurrent();
+        long t0 = Tally != null ? AllocationTally.Now : 0;
         Input.BeginFrame(InputSource);
         Input.LatchStepPresses();
         Time.Advance(dt);
         Input.AdvanceAxes(Time.UnscaledDeltaTime);
         WorldDraw.Clear();
         UiDraw.Clear(); // the UI and overlays append during the frame; the window draws the list after it
+        Tally?.Add(typeof(Runtime), "input", t0);
 
+        t0 = Tally != null ? AllocationTally.Now : 0;
         RunStarts();
+        Tally?.Add(typeof(Runtime), "starts", t0);
         RunFixedSteps();
+        t0 = Tally != null ? AllocationTally.Now : 0;
         RunStarts();
+        Tally?.Add(typeof(Runtime), "starts", t0);
 
         RunHook(_update, BehaviourHooks.Update);
         for (int i = 0; i < _systems.Count; i++)
         {
+            long b0 = Tally != null ? AllocationTally.Now : 0;
             try { _systems[i].AfterUpdate(Time.DeltaTime); }
             catch (Exception e) { Report(e, _systems[i], "AfterUpdate"); }
+            Tally?.Add(_systems[i].GetType(), "AfterUpdate", b0);
         }
         Sequences.Resume();
         RunHook(_late, BehaviourHooks.LateUpdate);
+        t0 = Tally != null ? AllocationTally.Now : 0;
         try { TweenRunner.Advance(Time.UnscaledDeltaTime); }
         catch (Exception e) { Report(e, TweenRunner, "tween"); }
+        Tally?.Add(typeof(Runtime), "tweens", t0);
         for (int i = 0; i < _systems.Count; i++)
         {
+            long b0 = Tally != null ? AllocationTally.Now : 0;
             try { _systems[i].EndOfFrame(); }
             catch (Exception e) { Report(e, _systems[i], "EndOfFrame"); }
+            Tally?.Add(_systems[i].GetType(), "EndOfFrame", b0);
         }
 
+        t0 = Tally != null ? AllocationTally.Now : 0;
         ProcessDestroys();
+        Tally?.Add(typeof(Runtime), "destroys", t0);
+        t0 = Tally != null ? AllocationTally.Now : 0;
         Scenes.ProcessPendingLoad();
         Compact();
         SettingsStore.Tick(Time.RealtimeSinceStartup);
+        Tally?.Add(typeof(Runtime), "load, compact, settings", t0);
     }
 
     void RunFixedSteps()
@@ -67,8 +86,10 @@ public sealed partial class Runtime
                 RunHook(_fixed, BehaviourHooks.FixedUpdate);
                 for (int i = 0; i < _systems.Count; i++)
                 {
+                    long b0 = Tally != null ? AllocationTally.Now : 0;
                     try { _systems[i].FixedStep(fdt); }
                     catch (Exception e) { Report(e, _systems[i], "FixedStep"); }
+                    Tally?.Add(_systems[i].GetType(), "FixedStep", b0);
                 }
             }
             finally
@@ -77,7 +98,9 @@ public sealed partial class Runtime
                 Input.EndStepPresses();
                 InFixedStep = false;
             }
+            long t0 = Tally != null ? AllocationTally.Now : 0;
             RunStarts();
+            Tally?.Add(typeof(Runtime), "starts", t0);
         }
     }
 
@@ -89,6 +112,7 @@ public sealed partial class Runtime
         {
             var b = list[i];
             if (b == null || !b.Started || !b.EnabledCalled || b.IsDestroyed) continue;
+            long b0 = Tally != null ? AllocationTally.Now : 0;
             try
             {
                 switch (hook)
@@ -102,6 +126,7 @@ public sealed partial class Runtime
             {
                 Report(e, b, hook == BehaviourHooks.Update ? "Update" : hook == BehaviourHooks.FixedUpdate ? "FixedUpdate" : "LateUpdate");
             }
+            Tally?.Add(b.GetType(), hook == BehaviourHooks.Update ? "Update" : hook == BehaviourHooks.FixedUpdate ? "FixedUpdate" : "LateUpdate", b0);
         }
     }
 

@@ -81,7 +81,9 @@ internal sealed class SequenceRunner
                 s.Until = null;
             }
             else if ((s.Realtime ? real : now) + 1e-6 < s.ResumeAt) continue;
+            long b0 = _runtime.Tally != null ? AllocationTally.Now : 0;
             Step(s);
+            _runtime.Tally?.Add(s.Routine.GetType(), "sequence", b0);
             if (!s.IsRunning) holes = true;
         }
         if (holes) _active.RemoveAll(static s => !s.IsRunning);
