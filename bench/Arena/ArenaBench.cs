@@ -39,6 +39,7 @@ public static class ArenaBench
             report.Info($"arena {n} daridors frames after a won race, left out of the bytes", m.Frames.LoadFrames, "frames");
             report.Info($"arena {n} daridors copies made new while measured", m.Made, "made");
             report.Info($"arena {n} daridors copies reused while measured", m.Reused, "reused");
+            Frames.ReportWarmup(report, $"arena {n} daridors", m.Frames);
         }
     }
 
@@ -98,12 +99,12 @@ public static class ArenaBench
         // the game's own autopilot plays through the real input path: it aims, fires, walks, eats and closes panels
         var pilot = new Autopilot(rt);
 
-        int frame = 0, kills = 0, gunChanges = 0, madeBefore = 0, reusedBefore = 0, loads = 0, killsSeen = 0;
+        int kills = 0, gunChanges = 0, madeBefore = 0, reusedBefore = 0, loads = 0, killsSeen = 0;
+        bool measuring = false;
         object? gun = null;
         void Step()
         {
-            if (frame == WarmupFrames) (killsSeen, madeBefore, reusedBefore) = (player.DeadEnemyCounter, rt.CopiesMade, rt.CopiesReused);
-            if (frame >= WarmupFrames)
+            if (measuring)
             {
                 kills += player.DeadEnemyCounter - killsSeen;
                 killsSeen = player.DeadEnemyCounter;
@@ -119,12 +120,19 @@ public static class ArenaBench
                 loads++;
             }
             var held = weapon?.CurrentGun;
-            if (frame >= WarmupFrames && held != gun && gun != null) gunChanges++;
+            if (measuring && held != gun && gun != null) gunChanges++;
             gun = held;
-            frame++;
+        }
+        void Measuring()
+        {
+            measuring = true;
+            (killsSeen, madeBefore, reusedBefore) = (player.DeadEnemyCounter, rt.CopiesMade, rt.CopiesReused);
         }
 
-        var result = Frames.Measure(WarmupFrames, MeasuredFrames, Step, () => loads);
+        // the measured minute starts at a fixed time of the race: new fights and won races keep bringing code the JIT
+        // has not seen, so waiting for it to fall quiet would move the minute. The 12-daridor race runs first and
+        // brings the rest of the code to its final tier; the figure below shows what is left.
+        var result = Frames.Measure(WarmupFrames, MeasuredFrames, Step, () => loads, Measuring, waitForJit: false);
         var at = Character.Transform!.Position;
         int inRange = 0;
         foreach (var e in player.EnemiesAtScene)

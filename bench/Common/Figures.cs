@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Diagnostics.Tracing;
 using System.Globalization;
+using System.Runtime;
 
 namespace Bench;
 
@@ -83,21 +84,37 @@ public sealed class Report
 /// <summary>Frame loops measured the same way in every group.</summary>
 public static class Frames
 {
-    public readonly record struct Result(double Median, double P99, double BytesPerFrame, long Bytes, int LoadFrames);
+    /// <param name="Compiled">methods the JIT compiled during the measured frames (0 once the code is at its final tier)</param>
+    /// <param name="WarmupFrames">frames run before measuring: the asked-for count and those waiting for the JIT</param>
+    public readonly record struct Result(double Median, double P99, double BytesPerFrame, long Bytes, int LoadFrames, long Compiled, int WarmupFrames);
+
+    // A method reaches its final code in steps: the quick first compile, then (after 30 calls, once no new method has
+    // been compiled for a tenth of a second) an instrumented one, then the optimised one, compiled on a background
+    // thread and swapped in while the frames run. A frame of a tenth of a millisecond runs 20 to 40 times slower on
+    // the first code, so measured before the last swap, the p99 is the JIT's, not the game's. Warm-up goes on until
+    // nothing has been compiled for this long, three times the runtime's own wait.
+    const double QuietSeconds = 0.3;
+    // a group whose frames compile new code for ever (a path first taken late) is measured anyway after this
+    const double MaxJitWaitSeconds = 20;
 
     /// <summary>
-    /// Runs warm-up frames, then measured ones: time per frame and the bytes allocated on this thread. With
-    /// <paramref name="loads"/> (a count of scene loads so far), the bytes from the first frame that loaded a scene
-    /// on are left out: a new scene warms up again and is not steady state. Their time counts.
+    /// Runs at least <paramref name="warmup"/> frames, and more until the JIT has been quiet for a while (unless
+    /// <paramref name="waitForJit"/> is false: a game whose measured phase must start at a given time); then the
+    /// measured ones: time per frame and the bytes allocated on this thread. <paramref name="measuring"/> is called
+    /// just before the first measured frame. With <paramref name="loads"/> (a count of scene loads so far), the bytes
+    /// from the first frame that loaded a scene on are left out: a new scene warms up again and is not steady state.
+    /// Their time counts.
     /// </summary>
-    public static Result Measure(int warmup, int measured, Action frame, Func<int>? loads = null)
+    public static Result Measure(int warmup, int measured, Action frame, Func<int>? loads = null, Action? measuring = null,
+        bool waitForJit = true)
     {
-        for (int i = 0; i < warmup; i++) frame();
+        int warmed = WarmUp(warmup, frame, waitForJit ? MaxJitWaitSeconds : 0);
+        measuring?.Invoke();
         var times = new double[measured];
         AllocationTrace.Active = true;
         var tally = AllocationTrace.Enabled && Engine.Runtime.HasCurrent ? new Engine.AllocationTally() : null;
         if (tally != null) Engine.Runtime.Current.Tally = tally;
-        long bytes = 0;
+        long bytes = 0, compiled = JitInfo.GetCompiledMethodCount(currentThread: false);
         int counted = 0, loadFrames = 0, sinceLoad = int.MaxValue, lastLoads = loads?.Invoke() ?? 0;
         for (int i = 0; i < measured; i++)
         {
@@ -113,10 +130,37 @@ public static class Frames
             counted++;
             if (tally != null) { AllocationTrace.Tallied.AddAll(tally); tally.Clear(); }
         }
+        compiled = JitInfo.GetCompiledMethodCount(currentThread: false) - compiled;
         AllocationTrace.Active = false;
         if (tally != null && Engine.Runtime.HasCurrent) Engine.Runtime.Current.Tally = null;
         Array.Sort(times);
-        return new Result(times[times.Length / 2], times[(int)(times.Length * 0.99)], counted == 0 ? 0 : (double)bytes / counted, bytes, loadFrames);
+        return new Result(times[times.Length / 2], times[(int)(times.Length * 0.99)], counted == 0 ? 0 : (double)bytes / counted, bytes,
+            loadFrames, compiled, warmed);
+    }
+
+    /// <summary>How long the warm-up ran and what the JIT still compiled while measuring, beside a group's timings.</summary>
+    public static void ReportWarmup(Report report, string name, Result r)
+    {
+        report.Info(name + " warm-up frames", r.WarmupFrames, "frames");
+        report.Info(name + " methods compiled while measured", r.Compiled, "methods");
+    }
+
+    /// <summary>The asked-for frames, then more until no method has been compiled for <see cref="QuietSeconds"/>.</summary>
+    static int WarmUp(int warmup, Action frame, double maxJitWait)
+    {
+        for (int i = 0; i < warmup; i++) frame();
+        int frames = warmup;
+        long start = Stopwatch.GetTimestamp(), quietSince = start;
+        long seen = JitInfo.GetCompiledMethodCount(currentThread: false);
+        while (Stopwatch.GetElapsedTime(quietSince).TotalSeconds < QuietSeconds
+               && Stopwatch.GetElapsedTime(start).TotalSeconds < maxJitWait)
+        {
+            frame();
+            frames++;
+            long now = JitInfo.GetCompiledMethodCount(currentThread: false);
+            if (now != seen) (seen, quietSince) = (now, Stopwatch.GetTimestamp());
+        }
+        return frames;
     }
 }
 

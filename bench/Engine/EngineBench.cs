@@ -89,21 +89,17 @@ public static class EngineBench
         var movers = new List<Mover>();
         rt.CollectActive(movers);
         long resumesBefore = 0;
-        int calls = 0;
-        var result = Frames.Measure(WarmupFrames, MeasuredFrames, () =>
-        {
-            if (calls++ == WarmupFrames) resumesBefore = Waiter.Resumes;
-            Frame(rt, movers);
-        });
+        var result = Frames.Measure(WarmupFrames, MeasuredFrames, () => Frame(rt, movers), measuring: () => resumesBefore = Waiter.Resumes);
         double resumes = (double)(Waiter.Resumes - resumesBefore) / MeasuredFrames;
         report.AtMost("engine frame median, share of a 60 Hz frame", result.Median / (1000.0 / 60.0) * 100.0, "%", 25);
         // a frame this short is at the mercy of the machine's other work: the bound catches hitches (a collection,
-        // a compaction), not jitter
+        // a compaction, code not yet at its final tier), not jitter
         report.AtMost("engine frame p99 over median", result.P99 / result.Median, "x", 8);
         report.AtLeast("engine sequences resumed per frame", resumes, "resumes", Sequences / 4.0);
         report.NoBytes("engine allocated per frame", result.BytesPerFrame);
         report.Info("engine frame median", result.Median, "ms");
         report.Info("engine behaviours", rt.BehaviourCount, "count");
+        Frames.ReportWarmup(report, "engine", result);
     }
 
     static void Frame(Runtime rt, List<Mover> movers)

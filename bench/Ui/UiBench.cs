@@ -140,5 +140,6 @@ public static class UiBench
         report.AtMost(name + " frame median, share of a 60 Hz frame", r.Median / (1000.0 / 60.0) * 100.0, "%", 25);
         report.AtMost(name + " frame p99 over median", r.P99 / r.Median, "x", 4);
         report.NoBytes(name + " allocated per frame", r.BytesPerFrame);
+        Frames.ReportWarmup(report, name, r);
     }
 }
