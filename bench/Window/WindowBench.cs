@@ -81,8 +81,10 @@ public static class WindowBench
             RedirectStandardError = true, // the sound library's complaints about a machine without a sound card
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", Environment.ProcessPath!, typeof(WindowBench).Assembly.Location, "window" })
-            start.ArgumentList.Add(a);
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", Environment.ProcessPath! }) start.ArgumentList.Add(a);
+        // `dotnet Bench.dll` runs under the shared host, which needs the assembly; `dotnet run` starts the apphost
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") start.ArgumentList.Add(typeof(WindowBench).Assembly.Location);
+        start.ArgumentList.Add("window");
         start.Environment[ChildVariable] = "1";
         start.Environment[Report.FigureLinesVariable] = "1";
         Process? child;
