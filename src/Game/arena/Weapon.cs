@@ -74,6 +74,15 @@ public sealed class Weapon : Behaviour
         Reuse(_bulletTemplate?.GetComponent<BulletTrailSpawner>()?._bullet?.SceneObject, EffectsInFlight);
         Reuse(projectileTemplate, 4);
         Reuse(projectileTemplate?.GetComponent<RocketProjectile>()?.explosion, 4);
+        // every count of every gun of the race, so a shot or a gun change makes no text
+        var race = SceneObject.FindComponent<RacingMode>();
+        if (race != null) foreach (var g in race._allGuns) if (g != null) AmmoTextsFor(g.BulletValue);
+    }
+
+    void AmmoTextsFor(int size)
+    {
+        if (size < 0 || size > 10_000) return;
+        for (int left = 0; left <= size; left++) AmmoText(left, size);
     }
 
     const int EffectsInFlight = 48;
@@ -277,9 +286,14 @@ public sealed class Weapon : Behaviour
     void ShowAmmo(int left, int size)
     {
         if (_bulletValueText == null) return;
+        _bulletValueText.Value = AmmoText(left, size);
+    }
+
+    string AmmoText(int left, int size)
+    {
         if (!_ammoTexts.TryGetValue((left, size), out var text))
             _ammoTexts[(left, size)] = text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", left, size);
-        _bulletValueText.Value = text;
+        return text;
     }
 
     // seconds of reload left to one decimal, ties to even; cached per tenth so the countdown allocates nothing
