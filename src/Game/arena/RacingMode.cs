@@ -134,12 +134,9 @@ public sealed class RacingMode : Behaviour
         }
     }
 
-    IEnumerator NextGunShow()
-    {
-        _nextGunAttentionPanel?.SetActive(true);
-        yield return AnnouncementWait;
-        _nextGunAttentionPanel?.SetActive(false);
-    }
+    IEnumerator NextGunShow() => (_gunShow ??= new ReusableSequence(
+        () => _nextGunAttentionPanel?.SetActive(true), () => _nextGunAttentionPanel?.SetActive(false))).Next(AnnouncementWait);
+    ReusableSequence? _gunShow;
 
     // read by the interface and tests
     internal int CurrentGunIndex => _currentGun;

@@ -205,10 +205,16 @@ public sealed class Weapon : Behaviour
         if (CurrentGun != null && _bulletValue <= CurrentGun.BulletValue - 1) StartSequence(WeaponReloadWait());
     }
 
-    IEnumerator WeaponReloadWait()
+    // every emptied magazine starts one: a reusable sequence rather than a routine made each time
+    IEnumerator WeaponReloadWait() => (_reload ??= new ReusableSequence(BeginReload, EndReload)).Next(ReloadWait);
+    ReusableSequence? _reload;
+    Gun? _reloadingGun;
+
+    bool BeginReload()
     {
         var gun = CurrentGun;
-        if (gun == null || _bulletValue > gun.BulletValue - 1) yield break;
+        if (gun == null || _bulletValue > gun.BulletValue - 1) return false;
+        _reloadingGun = gun;
         _reloadTimer = ReloadSeconds;
         _aimText?.SceneObject.SetActive(false);
         var shootImage = ShootImage;
@@ -222,10 +228,14 @@ public sealed class Weapon : Behaviour
         if (_reloadButton != null) _reloadButton.Interactable = false;
         var main = _audioController?.MainSource;
         if (main != null && gun.ReloadEffect != null) main.PlayOneShot(gun.ReloadEffect);
-        yield return ReloadWait;
+        return true;
+    }
 
+    void EndReload()
+    {
         // the gun held now, which a gun change during the reload may have replaced
-        var held = CurrentGun ?? gun;
+        var held = CurrentGun ?? _reloadingGun;
+        if (held == null) return;
         _bulletValue = held.BulletValue;
         ShowAmmo(_bulletValue, _bulletValue);
         if (_shootButton != null) _shootButton.Interactable = true;
