@@ -5,9 +5,12 @@ using System.Reflection.Emit;
 
 namespace Engine;
 
-/// <summary>Marks a component field the component resets itself on a copy (the copy step leaves it alone).</summary>
+/// <summary>
+/// Marks a component field the component resets itself on a copy (the copy step leaves it alone): a new copy starts
+/// with the original's value, a reused copy keeps its own from before (a cached delegate, storage).
+/// </summary>
 [AttributeUsage(AttributeTargets.Field)]
-internal sealed class NotCopiedAttribute : Attribute { }
+public sealed class NotCopiedAttribute : Attribute { }
 
 /// <summary>
 /// Copies a hierarchy with its components. Fields holding scene objects, transforms or components of the copied

@@ -165,11 +165,9 @@ public sealed class Enemy : Behaviour
         StartSequence(RespawnInFiveSecond());
     }
 
-    IEnumerator RespawnInFiveSecond()
-    {
-        yield return RespawnWait;
-        RespawnFromDead();
-    }
+    // started on every death: one reusable sequence rather than a routine made each time
+    IEnumerator RespawnInFiveSecond() => (_respawnSequence ??= new ReusableSequence((Action?)null, RespawnFromDead)).Next(RespawnWait);
+    ReusableSequence? _respawnSequence;
 
     void RespawnFromDead()
     {
