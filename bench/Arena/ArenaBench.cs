@@ -21,6 +21,10 @@ public static class ArenaBench
     public static void Run(Report report)
     {
         Reload(report);
+        // a rehearsal race, not reported: the measured minute of a race starts at a set time, so the code must be at
+        // its final tier by then (the first race compiles over a thousand methods in its minute, some on the frame's
+        // own thread: an optimised copy of a long physics loop takes 8 ms)
+        Measure(12);
         double median12 = 0;
         foreach (int n in new[] { 12, 48, 96 })
         {
@@ -130,8 +134,8 @@ public static class ArenaBench
         }
 
         // the measured minute starts at a fixed time of the race: new fights and won races keep bringing code the JIT
-        // has not seen, so waiting for it to fall quiet would move the minute. The 12-daridor race runs first and
-        // brings the rest of the code to its final tier; the figure below shows what is left.
+        // has not seen, so waiting for it to fall quiet would move the minute; the rehearsal race warms the code
+        // instead, and the figure of methods compiled while measured shows what is left.
         var result = Frames.Measure(WarmupFrames, MeasuredFrames, Step, () => loads, Measuring, waitForJit: false);
         var at = Character.Transform!.Position;
         int inRange = 0;
