@@ -30,7 +30,11 @@ public static class PhysicsBench
         report.Info("step with 300 resting boxes (asleep)", asleep, "ms");
         report.Info("step with 300 resting boxes (kept awake)", awake, "ms");
         report.AtMost("step with 300 resting boxes, asleep over awake", asleep / awake, "x", 0.5);
-        report.Info("character Move", MoveMicroseconds(), "us");
+        double free = MoveMicroseconds(wedged: false), wedged = MoveMicroseconds(wedged: true);
+        report.Info("character Move", free, "us");
+        // a crowd of daridors pressing on the player: the arena's 96-daridor race meets it for a second or more
+        report.Info("character Move wedged among five daridor-sized boxes", wedged, "us");
+        report.Info("character Move, wedged over free", wedged / free, "x");
         report.NoBytes("physics allocated per frame (walking, rays, queries, a trigger)", BytesPerFrame(crates: false));
         // the physics library's island bookkeeping under a pile of sleeping boxes allocates a few bytes now and
         // then, at frames that differ from run to run: shown, not judged
@@ -173,11 +177,29 @@ public static class PhysicsBench
         }
     }
 
-    static double MoveMicroseconds()
+    // where the daridors stood around a wedged player in the arena, from the player's axis (they face the player)
+    static readonly Vector2[] Crowd = { new(-0.24f, -1.13f), new(1.36f, -0.09f), new(-1.36f, -0.34f), new(-1.04f, 0.99f), new(0.24f, 1.42f) };
+
+    static double MoveMicroseconds(bool wedged)
     {
         var rt = Arena(ArenaBlocks);
         var walkers = new Walker[16];
-        for (int i = 0; i < walkers.Length; i++) walkers[i] = new Walker(new Vector3(-120 + 15 * i, 1f, -60 + 7 * i));
+        for (int i = 0; i < walkers.Length; i++)
+        {
+            var at = new Vector3(-120 + 15 * i, 1f, -60 + 7 * i);
+            walkers[i] = new Walker(at);
+            if (!wedged) continue;
+            foreach (var c in Crowd)
+            {
+                var box = new SceneObject("daridor");
+                box.Transform.Position = new Vector3(at.X + c.X, 0f, at.Z + c.Y);
+                box.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-c.X, -c.Y));
+                var col = box.AddComponent<BoxCollider>();
+                col.Size = Game.Content.CombatLook.DaridorColliderSize;
+                col.Center = new Vector3(0, col.Size.Y / 2f, 0);
+            }
+        }
+        PhysicsApi.SyncTransforms();
         const float dt = 1f / 60f;
         for (int f = 0; f < 60; f++) { foreach (var w in walkers) w.Frame(dt); rt.Frame(dt); }
         const int frames = 600;
