@@ -393,7 +393,8 @@ internal static class Cloner
     {
         if (src == null) return null;
         var dst = ctx.Slots[slot] as List<E>;
-        if (dst == null || ReferenceEquals(dst, src)) ctx.Slots[slot] = dst = new List<E>(src.Count);
+        // the original's capacity too: a list sized ahead (hits, scratch) must not grow in the copy's first frames
+        if (dst == null || ReferenceEquals(dst, src)) ctx.Slots[slot] = dst = new List<E>(Math.Max(src.Count, src.Capacity));
         dst.Clear();
         if (typeof(E).IsValueType) { dst.AddRange(src); return dst; }
         for (int i = 0; i < src.Count; i++)

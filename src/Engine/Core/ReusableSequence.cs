@@ -21,12 +21,14 @@ public sealed class ReusableSequence
     {
         _before = before;
         _after = after;
+        // the first run and its sequence are made now, with their owner, not at the first start
+        _runs.Add(new Run(this) { Kept = Sequence.Finished() });
     }
 
     public ReusableSequence(Action? before, Action? after)
         : this(before == null ? null : () => { before(); return true; }, after) { }
 
-    /// <summary>Runs made so far (tests).</summary>
+    /// <summary>Runs made so far, the first one with the sequence (tests).</summary>
     internal int RunCount => _runs.Count;
 
     /// <summary>A run that waits on <paramref name="wait"/> (anything a routine may yield), to start now.</summary>

@@ -24,6 +24,17 @@ public sealed class Sequence
     /// <summary>False once the sequence ran to its end or was stopped.</summary>
     public bool IsRunning { get; private set; } = true;
 
+    /// <summary>A sequence that has run already: kept by a reusable routine until its first start.</summary>
+    internal static Sequence Finished() => new(null!, EmptyRoutine.Instance) { IsRunning = false };
+
+    sealed class EmptyRoutine : IEnumerator
+    {
+        public static readonly EmptyRoutine Instance = new();
+        public object? Current => null;
+        public bool MoveNext() => false;
+        public void Reset() { }
+    }
+
     // a finished sequence of a reusable routine runs it again
     internal void Restart(Behaviour owner, IEnumerator routine)
     {
