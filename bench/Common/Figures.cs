@@ -90,9 +90,10 @@ public static class Frames
 
     // A method reaches its final code in steps: the quick first compile, then (after 30 calls, once no new method has
     // been compiled for a tenth of a second) an instrumented one, then the optimised one, compiled on a background
-    // thread and swapped in while the frames run. A frame of a tenth of a millisecond runs 20 to 40 times slower on
-    // the first code, so measured before the last swap, the p99 is the JIT's, not the game's. Warm-up goes on until
-    // nothing has been compiled for this long, three times the runtime's own wait.
+    // thread and swapped in while the frames run. The engine's frame of 0.08 ms takes four times as long on the first
+    // code and 25 times as long on the frames the optimised code arrives, and 2,000 such frames are over in a fifth
+    // of a second: measured that early, the p99 is the JIT's, not the game's. Warm-up goes on until nothing has been
+    // compiled for this long, three times the runtime's own wait.
     const double QuietSeconds = 0.3;
     // a group whose frames compile new code for ever (a path first taken late) is measured anyway after this
     const double MaxJitWaitSeconds = 20;
