@@ -18,6 +18,7 @@ public static class WindowBench
     const string ChildVariable = "BENCH_WINDOW_CHILD";
     const float Dt = 1f / 60f;
     const string BareScene = "Bench Bare";
+    const int JudgedRounds = 3;
 
     public static void Run(Report report)
     {
@@ -27,21 +28,36 @@ public static class WindowBench
             report.Info("window skipped: no display and no xvfb-run", 0, "");
             return;
         }
-        // the first window of the process pays for the renderer's warm-up: the clear is timed first and last
-        double bare = Measure(report, "bare clear", BareScene, 300, fight: false);
-        double start = Measure(report, "arena at start", Play.Name, 300, fight: false);
-        double fight = Measure(report, "arena fight", Play.Name, 1500, fight: true);
+        // The other work on a shared machine only ever adds time, and the software renderer spreads the arena over
+        // every core while a bare clear hardly uses them, so a busy moment moves the arena more than the clear: the
+        // three judged scenes take turns for a few rounds and each keeps its best round. (The first window of the
+        // process also pays for the renderer's warm-up.)
+        double bare = double.MaxValue, start = double.MaxValue, fight = double.MaxValue;
+        double worstBare = 0, worstStart = 0, worstFight = 0;
+        for (int round = 0; round < JudgedRounds; round++)
+        {
+            double b = Measure(report, round == 0, "bare clear", BareScene, 300, fight: false);
+            double s = Measure(report, round == 0, "arena at start", Play.Name, 300, fight: false);
+            double f = Measure(report, round == 0, "arena fight", Play.Name, 1500, fight: true);
+            (bare, start, fight) = (Math.Min(bare, b), Math.Min(start, s), Math.Min(fight, f));
+            (worstBare, worstStart, worstFight) = (Math.Max(worstBare, b), Math.Max(worstStart, s), Math.Max(worstFight, f));
+        }
+        report.Info("window bare clear frame, best round", bare, "ms");
+        report.Info("window bare clear frame, worst round", worstBare, "ms");
+        report.Info("window arena at start frame, best round", start, "ms");
+        report.Info("window arena at start frame, worst round", worstStart, "ms");
+        report.Info("window arena fight frame, best round", fight, "ms");
+        report.Info("window arena fight frame, worst round", worstFight, "ms");
         var demos = new List<(string Name, double Ms)>();
         foreach (var demo in new[] { EngineDemo.Name, PhysicsDemo.Name, InterfaceDemo.Name, Game.Scenes.Sandbox.Name })
-            demos.Add((demo, Measure(report, demo, demo, 300, fight: false)));
-        bare = Math.Min(bare, Measure(report, "bare clear again", BareScene, 300, fight: false));
+            demos.Add((demo, Measure(report, true, demo, demo, 300, fight: false)));
         report.AtMost("window arena at start over a bare clear", start / bare, "x", 3);
         report.AtMost("window arena fight over a bare clear", fight / bare, "x", 4);
         foreach (var (name, ms) in demos) report.Info($"window {name} over a bare clear", ms / bare, "x");
     }
 
-    /// <summary>One window run; returns the host's mean frame time in milliseconds.</summary>
-    static double Measure(Report report, string label, string scene, int frames, bool fight)
+    /// <summary>One window run; returns the host's mean frame time in milliseconds (printed when <paramref name="print"/>).</summary>
+    static double Measure(Report report, bool print, string label, string scene, int frames, bool fight)
     {
         var rt = new Runtime(7);
         GameScenes.RegisterAll(rt.Scenes);
@@ -67,8 +83,11 @@ public static class WindowBench
         }
         finally { platform.Shutdown(); }
         double ms = host.AverageFrameSeconds * 1000.0;
-        report.Info($"window {label} frame", ms, "ms");
-        report.Info($"window {label} draw calls (last frame)", host.LastDrawCalls, "calls");
+        if (print)
+        {
+            report.Info($"window {label} frame", ms, "ms");
+            report.Info($"window {label} draw calls (last frame)", host.LastDrawCalls, "calls");
+        }
         return ms;
     }
 
