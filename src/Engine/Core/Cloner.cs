@@ -132,6 +132,18 @@ internal static class Cloner
     {
         if (count <= 0 || template.IsDestroyed || !template.IsTemplate || template.Prewarmed) return;
         template.Prewarmed = true;
+        Fill(template, count);
+    }
+
+    /// <summary>Adds <paramref name="count"/> waiting copies to a template's pool, however many wait already.</summary>
+    public static void AddAhead(SceneObject template, int count)
+    {
+        if (count <= 0 || template.IsDestroyed || !template.IsTemplate) return;
+        Fill(template, (template.Pool?.Count ?? 0) + count);
+    }
+
+    static void Fill(SceneObject template, int count)
+    {
         var rt = template.Runtime;
         var pool = template.Pool ??= new List<SceneObject>();
         if (pool.Count >= count) return;

@@ -61,8 +61,13 @@ public sealed partial class killer_bunny : Behaviour
         else bunny_warnings.Once("bunny.agent", "Killer bunny '{0}' has no navigation agent; it cannot walk", SceneObject.Name);
         target_source = SceneObject.FindWithTag("targets");
         if (target_source == null) bunny_warnings.Once("bunny.targets", "No object tagged \"targets\": the bunnies have nothing to chase");
-        // a crowd squeaks several times a second: the emitters are the template's reused copies
-        if (Audio_spawn != null && Audio_spawn.IsTemplate) SceneObject.ReuseCopies(Audio_spawn, SqueakEmittersMade);
+        // a crowd squeaks several times a second: the emitters are the template's reused copies, and each bunny
+        // brings as many as it can have alive at once
+        if (Audio_spawn != null && Audio_spawn.IsTemplate)
+        {
+            SceneObject.ReuseCopies(Audio_spawn);
+            SceneObject.MakeCopiesAhead(Audio_spawn, SqueakEmittersAlive);
+        }
         StartSequence(Target_update());
         bunny_census.Of(SceneObject.Runtime).Add(this);
     }
@@ -266,5 +271,6 @@ public sealed partial class killer_bunny : Behaviour
 
     internal bool OwnEmitter(SceneObject e) => !e.IsDestroyed && e.Transform.Parent == Transform;
 
-    const int SqueakEmittersMade = 16;
+    // an emitter lasts 25 s and squeaks come at least 8.4 s apart at 60 frames a second
+    const int SqueakEmittersAlive = 3;
 }
