@@ -9,10 +9,10 @@ namespace Bench.Sandbox;
 /// The whole sandbox yard at once, headless at 60 Hz: 100 (then 300) living bunnies hunting the player and the two
 /// training dummies on the yard's navigation mesh, the player at the lane's firing line with the rifle on automatic
 /// at the steel targets, three props burning and a petrol can exploding every 5 s in the open. Frame cost median
-/// and 99th percentile, and the bytes allocated per frame: over all frames, and split into frames with nothing but
-/// Each count runs three times over the same warm-up and frames: the hunt and the fires alone, then with the rifle
-/// firing, then with the explosions as well, so what each event creates (a round's muzzle flash, sound emitter,
-/// shell and impact; a can's fireballs and blast) is stated apart from the steady cost.
+/// and 99th percentile, and the bytes allocated per frame. Each count runs three times over the same warm-up and
+/// frames: the hunt and the fires alone, then with the rifle firing, then with the explosions as well, so what each
+/// event costs (a round's flash, sound emitter and shell, all reused copies, and its impact; a can's fireballs and
+/// blast) is stated apart from the steady cost.
 /// </summary>
 public static class YardBench
 {
