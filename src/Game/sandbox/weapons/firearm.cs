@@ -116,6 +116,8 @@ public abstract class firearm : Behaviour
         Reuse(muzzle, FlashesMade);
         Reuse(Clip_on_point, EmittersMade);
         Reuse(bullet_shell, ShellsMade);
+        // made here, not at the first reload: a copy of a weapon gets its own
+        _reload = new ReusableSequence(begin_reload, end_reload);
         start_routine();
     }
 
@@ -296,6 +298,16 @@ public abstract class firearm : Behaviour
     /// <summary>The reload: its sound, the wait, then the cartridges from the reserve into the magazine.</summary>
     public IEnumerator reload_start()
     {
+        // a reload comes with every magazine: one routine made with the weapon runs each of them
+        _reload ??= new ReusableSequence(begin_reload, end_reload);
+        float seconds = magazine_current >= 1 ? ReloadWithCartridges.Seconds : ReloadFromEmpty.Seconds;
+        return _reload.Next(WaitOf(ref _reloadWait, seconds));
+    }
+
+    ReusableSequence? _reload;
+
+    void begin_reload()
+    {
         in_reload = true;
         finished_reload_in_reload = false;
         AudioClip? clip;
@@ -312,7 +324,10 @@ public abstract class firearm : Behaviour
         }
         ani?.SetInteger(AnimatorName, value);
         play_on_point(clip, ReloadHearing, "no reload sound");
-        yield return WaitOf(ref _reloadWait, reload_time);
+    }
+
+    void end_reload()
+    {
         if (!finished_reload_in_reload)
         {
             finished_reload_in_reload = true;
