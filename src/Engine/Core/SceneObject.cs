@@ -162,6 +162,7 @@ public sealed class SceneObject
         ArgumentNullException.ThrowIfNull(template);
         if (!template.IsTemplate) throw new ArgumentException($"'{template.Name}' is not a template.", nameof(template));
         template.ReusesCopies = true;
+        _ = template.CloneName; // made now, not at the first copy mid-game
         Cloner.Prewarm(template, Math.Clamp(prewarm, 0, Runtime.MaxPooledPerTemplate));
     }
 
