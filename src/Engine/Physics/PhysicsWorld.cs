@@ -19,10 +19,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     internal readonly World World;
     Runtime? _runtime;
 
-    readonly List<PhysicsBody> _bodies = new(256);
-    readonly List<SceneObject> _dirty = new(64);
-    readonly HashSet<SceneObject> _dirtySet = new();
-    readonly Dictionary<ulong, IColliderShape> _shapesById = new(256);
+    // sized for a crowded level (a hundred daridors, their bullets and effects), so a new peak grows nothing mid-game
+    readonly List<PhysicsBody> _bodies = new(2048);
+    readonly List<SceneObject> _dirty = new(256);
+    readonly HashSet<SceneObject> _dirtySet = new(256);
+    readonly Dictionary<ulong, IColliderShape> _shapesById = new(4096);
     readonly List<Collider> _colliderScratch = new(8);
     int _syncedFrame = -1;
     float _dampingDt;
@@ -348,7 +349,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     // a Jitter body cannot come back once removed, so removed bodies are parked instead: no shapes, static, asleep
     const int SpareBodies = 512;
-    readonly Stack<PhysicsBody> _spareBodies = new();
+    readonly Stack<PhysicsBody> _spareBodies = new(SpareBodies);
     BodyDefaults _defaults;
     bool _haveDefaults;
 
