@@ -34,6 +34,13 @@ public sealed class WindowHost : IHost
     public double AverageFrameSeconds { get; private set; }
 
     RaylibCursor? _cursor;
+    StatsOverlay? _overlay;
+
+    /// <summary>
+    /// The longest frame since the last call (the figure behind F3's "worst"), with the parts spent in the engine
+    /// frame and in drawing; scripted runs read it around a scene load.
+    /// </summary>
+    public FrameTiming TakeWorstFrame() => _overlay?.TakePeak() ?? default;
 
     /// <summary>The interface painting's CPU time, measured around each frame's painting.</summary>
     PaintMeter? _paint;
@@ -75,7 +82,7 @@ public sealed class WindowHost : IHost
         var scene = new SceneRenderer(stats);
         var fonts = new FontLibrary();
         var ui = new UiPainter(fonts, scene.Resources, stats);
-        var overlay = new StatsOverlay(fonts);
+        var overlay = _overlay = new StatsOverlay(fonts);
         var audio = RaylibAudio.TryOpen();
         Action<string> onLoaded = _ => scene.OnSceneLoaded();
         // presses over the game count while the pointer is inside the window or locked to it
