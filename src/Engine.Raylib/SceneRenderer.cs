@@ -35,6 +35,9 @@ sealed unsafe partial class SceneRenderer : IDisposable
 
     public int StaticBatchCount => _static.Batches.Count;
 
+    /// <summary>Times the static batches were baked and uploaded, and times a kept set was taken instead.</summary>
+    public (int Baked, int Reused) StaticBatchBuilds => (_static.Rebuilds, _static.Reuses);
+
     static delegate* unmanaged<uint, void> FindGlClear()
     {
         // glad keeps GL entry points in exported pointer variables; this one clears depth without touching colour

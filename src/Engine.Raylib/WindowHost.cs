@@ -35,6 +35,10 @@ public sealed class WindowHost : IHost
 
     RaylibCursor? _cursor;
     StatsOverlay? _overlay;
+    SceneRenderer? _scene;
+
+    /// <summary>Times the static batches were baked and uploaded so far, and times a kept set served a load instead.</summary>
+    public (int Baked, int Reused) StaticBatchBuilds => _scene?.StaticBatchBuilds ?? default;
 
     /// <summary>
     /// The longest frame since the last call (the figure behind F3's "worst"), with the parts spent in the engine
@@ -79,7 +83,7 @@ public sealed class WindowHost : IHost
         var oldMeasurer = runtime.TextMeasurer;
         var oldAudio = runtime.Audio;
         var stats = new DrawStats();
-        var scene = new SceneRenderer(stats);
+        var scene = _scene = new SceneRenderer(stats);
         var fonts = new FontLibrary();
         var ui = new UiPainter(fonts, scene.Resources, stats);
         var overlay = _overlay = new StatsOverlay(fonts);
