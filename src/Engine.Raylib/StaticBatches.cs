@@ -84,10 +84,22 @@ sealed class StaticBatches : IDisposable
     void Rebuild()
     {
         _baked.Clear();
+        foreach (var r in _current) _baked.Add(r);
+        _batches = Take(_current, current: true).Batches;
+    }
+
+    /// <summary>
+    /// Bakes the static renderers of a scene built elsewhere (another engine, before its load here) into a kept
+    /// set, so its load finds them on the GPU; what is drawn now stays as it is.
+    /// </summary>
+    public void Prepare(List<MeshRenderer> renderers) => Take(renderers, current: false);
+
+    /// <summary>The kept set these renderers bake, found or baked; the current set goes first, a prepared one second.</summary>
+    BakedSet Take(List<MeshRenderer> renderers, bool current)
+    {
         _entries.Clear();
-        foreach (var r in _current)
+        foreach (var r in renderers)
         {
-            _baked.Add(r);
             var mesh = r.Mesh!;
             _entries.Add(new Entry(mesh, mesh.Version, r.Material!, r.Material!.WorldScale, r.SceneObject.Transform.LocalToWorld));
         }
@@ -95,24 +107,26 @@ sealed class StaticBatches : IDisposable
         {
             if (!SameEntries(_kept[i].Entries, _entries)) continue;
             var hit = _kept[i];
+            if (!current) return hit;
             _kept.RemoveAt(i);
             _kept.Insert(0, hit);
             // the batches draw with this scene's materials from now on, as fresh ones would
             foreach (var batch in hit.Batches) batch.Material = _materials[batch.Material];
             hit.Entries = _entries.ToArray();
-            _batches = hit.Batches;
             Reuses++;
-            return;
+            return hit;
         }
         if (_kept.Count == KeptSets)
         {
-            Release(_kept[^1]);
+            var last = _kept[^1];
+            if (!current && ReferenceEquals(last.Batches, _batches)) return last; // never the set on screen
+            Release(last);
             _kept.RemoveAt(_kept.Count - 1);
         }
         var set = new BakedSet { Entries = _entries.ToArray() };
-        _kept.Insert(0, set);
-        _batches = set.Batches;
-        Bake();
+        _kept.Insert(current || _kept.Count == 0 ? 0 : 1, set);
+        Bake(renderers, set.Batches);
+        return set;
     }
 
     /// <summary>
@@ -163,11 +177,11 @@ sealed class StaticBatches : IDisposable
         return MemoryMarshal.AsBytes(a.AsSpan()).SequenceEqual(MemoryMarshal.AsBytes(b.AsSpan()));
     }
 
-    void Bake()
+    void Bake(List<MeshRenderer> renderers, List<StaticBatch> batches)
     {
         Rebuilds++;
         var groups = new Dictionary<(Material, int, int), List<MeshRenderer>>();
-        foreach (var r in _current)
+        foreach (var r in renderers)
         {
             var p = r.SceneObject.Transform.Position;
             var key = (r.Material!, (int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
@@ -181,10 +195,10 @@ sealed class StaticBatches : IDisposable
             {
                 var g = GpuResources.GeometryOf(r.Mesh!);
                 if (g.Indices.Length == 0 || !InRange(g)) continue;
-                if (b.VertexCount > 0 && b.VertexCount + g.Vertices.Length > MaxBatchVertices) Emit(b, material);
+                if (b.VertexCount > 0 && b.VertexCount + g.Vertices.Length > MaxBatchVertices) Emit(b, material, batches);
                 b.Add(g, r.SceneObject.Transform.LocalToWorld, material.WorldScale);
             }
-            if (b.VertexCount > 0) Emit(b, material);
+            if (b.VertexCount > 0) Emit(b, material, batches);
         }
     }
 
@@ -194,11 +208,11 @@ sealed class StaticBatches : IDisposable
         return true;
     }
 
-    void Emit(Baker b, Material material)
+    static void Emit(Baker b, Material material, List<StaticBatch> batches)
     {
         var mesh = b.ToMesh(material.Name);
         var (min, max) = mesh.Bounds;
-        _batches.Add(new StaticBatch
+        batches.Add(new StaticBatch
         {
             Mesh = GpuResources.Upload(mesh),
             Material = material,

@@ -51,6 +51,7 @@ public static class Program
         GameScenes.RegisterAll(_rt.Scenes);
         var platform = Platform.PlatformServices.Install(_rt, data, offline: true, headless: false, seed: 7);
         _host = new Engine.Raylib.WindowHost();
+        App.ScenePrewarm.Start(_host, Play.Name, 7);
         var options = new HostOptions
         {
             StartScene = GameScenes.First, Title = GameScenes.Title, Width = w, Height = h,
@@ -83,8 +84,24 @@ public static class Program
         // the window at the top-left corner of the screen, at the size under test
         Raylib_cs.Raylib.SetWindowSize(int.Parse(_size.Split('x')[0], CultureInfo.InvariantCulture), int.Parse(_size.Split('x')[1], CultureInfo.InvariantCulture));
         Raylib_cs.Raylib.SetWindowPosition(0, 0);
-        for (int i = 0; i < 600 && _rt.Scenes.ActiveName != Play.Name; i++) yield return 1;
+        // the title's frames one by one, paced as a player's 60 a second (this run's fixed step is uncapped and
+        // would pass the title's three seconds in one): the frame that loads the arena is the last one before it
+        var loading = default(Engine.Raylib.FrameTiming);
+        for (int i = 0; i < 600 && _rt.Scenes.ActiveName != Play.Name; i++)
+        {
+            Thread.Sleep(15);
+            yield return 1;
+            loading = _host.TakeWorstFrame();
+        }
         Check(_rt.Scenes.ActiveName == Play.Name, "the arena loaded");
+        Check(!_host.Preparing, "the arena built ahead was readied before its load");
+        Check(Engine.Navigation.NavigationSystem.Of(_rt).LastBuildReused, "its load took the navigation grid built ahead");
+        Check(_host.StaticBatchBuilds.Reused > 0, "its load drew the level from the batches baked ahead");
+        yield return 60;
+        var after = _host.TakeWorstFrame();
+        var first = after.Seconds > loading.Seconds ? after : loading;
+        // a figure, not a check: the first load also runs the level's building code for the first time on this thread
+        Console.WriteLine($"  info the arena's first load after the title: longest frame {Ms(first)} (the loading frame: {Ms(loading)})");
         yield return 30;
         Check(_rt.Input.ScreenSize == new Vector2(int.Parse(_size.Split('x')[0], CultureInfo.InvariantCulture), int.Parse(_size.Split('x')[1], CultureInfo.InvariantCulture)), $"window is {_size} (is {_rt.Input.ScreenSize})");
 
