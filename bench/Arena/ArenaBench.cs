@@ -26,8 +26,8 @@ public static class ArenaBench
         {
             var m = Measure(n);
             if (n == 12) median12 = m.Frames.Median;
-            // still above none: each player bullet builds its physics body, and footsteps, reloads and respawns
-            // start timed sequences (an iterator and a sequence each)
+            // still a few bytes above none, all first-time growth: a daridor's first death (its dead form's first
+            // activation), the physics library's pool of contacts at a new peak of touching pairs
             report.NoBytesYet($"arena {n} daridors allocated per frame", m.Frames.BytesPerFrame, CeilingOf(n));
             report.AtMost($"arena {n} daridors frame median, share of a 60 Hz frame", m.Frames.Median / (1000.0 / 60.0) * 100.0, "%", 10);
             report.AtMost($"arena {n} daridors frame p99 over median", m.Frames.P99 / m.Frames.Median, "x", 4);
@@ -77,7 +77,8 @@ public static class ArenaBench
         report.AtLeast("arena reload of Play reuses the navigation grid", nav.LastBuildReused ? 1 : 0, "yes", 1);
     }
 
-    static double CeilingOf(int daridors) => daridors switch { 12 => 48, 48 => 64, _ => 80 };
+    // today's figures (0.6, 4.2 and 3.0 to 5.7) and a little: a change that allocates on every shot or kill fails
+    static double CeilingOf(int daridors) => daridors switch { 12 => 4, 48 => 10, _ => 10 };
 
     readonly record struct Result(Frames.Result Frames, int InRange, int Kills, int GunChanges, int Made, int Reused);
 

@@ -21,6 +21,32 @@ public sealed class AudioClip
         Name = name;
         _samples = samples;
         SampleRate = sampleRate;
+        lock (Made)
+        {
+            if (Made.Count >= _madeSweepAt)
+            {
+                Made.RemoveAll(static w => !w.TryGetTarget(out _));
+                _madeSweepAt = Math.Max(64, Made.Count * 2);
+            }
+            Made.Add(new WeakReference<AudioClip>(this));
+        }
+    }
+
+    // every clip alive, so a scene load can hand them all to the sound device before the first play needs one
+    static readonly List<WeakReference<AudioClip>> Made = new();
+    static int _madeSweepAt = 64;
+
+    /// <summary>Loads every clip alive into <paramref name="backend"/> now (a first play then loads nothing).</summary>
+    internal static void LoadAllInto(IAudioBackend backend)
+    {
+        lock (Made)
+        {
+            for (int i = 0; i < Made.Count; i++)
+            {
+                // a varied clip plays its takes, which are clips of their own
+                if (Made[i].TryGetTarget(out var clip) && clip._variants == null) clip.HandleIn(backend);
+            }
+        }
     }
 
     AudioClip(string name, AudioClip[] variants, float pitchVariation)

@@ -274,7 +274,12 @@ public sealed class AudioSystem : IEngineSystem
         catch (Exception e) { DeviceFailed(e); }
     }
 
-    public void SceneLoaded(string sceneName) => _awake.RemoveAll(static s => s.IsDestroyed);
+    public void SceneLoaded(string sceneName)
+    {
+        _awake.RemoveAll(static s => s.IsDestroyed);
+        // a clip loaded on its first play would stall that frame (a device upload) and allocate mid-game
+        AudioClip.LoadAllInto(Rt.Audio);
+    }
 
     readonly struct Ear
     {

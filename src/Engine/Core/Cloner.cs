@@ -5,9 +5,12 @@ using System.Reflection.Emit;
 
 namespace Engine;
 
-/// <summary>Marks a component field the component resets itself on a copy (the copy step leaves it alone).</summary>
+/// <summary>
+/// Marks a component field the component resets itself on a copy (the copy step leaves it alone): a new copy starts
+/// with the original's value, a reused copy keeps its own from before (a cached delegate, storage).
+/// </summary>
 [AttributeUsage(AttributeTargets.Field)]
-internal sealed class NotCopiedAttribute : Attribute { }
+public sealed class NotCopiedAttribute : Attribute { }
 
 /// <summary>
 /// Copies a hierarchy with its components. Fields holding scene objects, transforms or components of the copied
@@ -390,7 +393,8 @@ internal static class Cloner
     {
         if (src == null) return null;
         var dst = ctx.Slots[slot] as List<E>;
-        if (dst == null || ReferenceEquals(dst, src)) ctx.Slots[slot] = dst = new List<E>(src.Count);
+        // the original's capacity too: a list sized ahead (hits, scratch) must not grow in the copy's first frames
+        if (dst == null || ReferenceEquals(dst, src)) ctx.Slots[slot] = dst = new List<E>(Math.Max(src.Count, src.Capacity));
         dst.Clear();
         if (typeof(E).IsValueType) { dst.AddRange(src); return dst; }
         for (int i = 0; i < src.Count; i++)

@@ -3,14 +3,16 @@ namespace Engine;
 public sealed partial class Runtime
 {
     // Behaviours by hook, in creation order. Destroyed slots go null and are compacted at the end of the frame.
-    readonly List<Behaviour?> _fixed = new(64), _update = new(256), _late = new(64);
-    readonly List<Behaviour> _toInsert = new();
+    // the per-frame lists are sized for a crowded scene (a hundred daridors and their effects), so a new peak of
+    // behaviours, starts or timed removals does not grow them mid-game
+    readonly List<Behaviour?> _fixed = new(256), _update = new(2048), _late = new(512);
+    readonly List<Behaviour> _toInsert = new(256);
     bool _listsHaveHoles;
 
-    List<Behaviour> _startQueue = new(64), _startRunning = new(64);
+    List<Behaviour> _startQueue = new(256), _startRunning = new(256);
 
     int _buildDepth;
-    readonly List<SceneObject> _pendingWake = new();
+    readonly List<SceneObject> _pendingWake = new(256);
 
     static readonly Dictionary<Type, BehaviourHooks> HookCache = new();
 
@@ -95,8 +97,10 @@ public sealed partial class Runtime
         if (!b.Awoken)
         {
             b.Awoken = true;
+            long b0 = Tally != null ? AllocationTally.Now : 0;
             try { b.CallAwake(); }
             catch (Exception e) { Report(e, b, "Awake"); }
+            Tally?.Add(b.GetType(), "Awake", b0);
         }
         RefreshBehaviour(b);
     }
@@ -110,8 +114,10 @@ public sealed partial class Runtime
         b.EnabledCalled = should;
         if (should)
         {
+            long b0 = Tally != null ? AllocationTally.Now : 0;
             try { b.CallOnEnable(); }
             catch (Exception e) { Report(e, b, "OnEnable"); }
+            Tally?.Add(b.GetType(), "OnEnable", b0);
             if (!b.Started && !b.StartQueued && b.EnabledCalled)
             {
                 b.StartQueued = true;
@@ -167,8 +173,10 @@ public sealed partial class Runtime
                 b.StartQueued = false;
                 if (b.Started || !b.IsActiveAndEnabled) continue;
                 b.Started = true;
+                long b0 = Tally != null ? AllocationTally.Now : 0;
                 try { b.CallStart(); }
                 catch (Exception e) { Report(e, b, "Start"); }
+                Tally?.Add(b.GetType(), "Start", b0);
             }
             _startRunning.Clear();
             MergeInsertions();
@@ -204,9 +212,9 @@ public sealed partial class Runtime
     }
 
     // ---- destruction ----
-    readonly List<(SceneObject Obj, double At, int Generation)> _delayedDestroys = new();
-    readonly List<SceneObject> _destroyQueue = new();
-    readonly List<Component> _componentDestroyQueue = new();
+    readonly List<(SceneObject Obj, double At, int Generation)> _delayedDestroys = new(1024);
+    readonly List<SceneObject> _destroyQueue = new(256);
+    readonly List<Component> _componentDestroyQueue = new(64);
 
     internal void QueueDestroy(SceneObject obj, float delay)
     {
@@ -327,7 +335,7 @@ public sealed partial class Runtime
     }
 
     // destroyed copies waiting for the end of the frame before their templates may hand them out again
-    readonly List<SceneObject> _toPool = new();
+    readonly List<SceneObject> _toPool = new(256);
     internal const int MaxPooledPerTemplate = 256;
 
     /// <summary>Takes a copy made for a pool out of play, as destroying it would, without calling anything.</summary>

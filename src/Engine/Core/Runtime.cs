@@ -73,7 +73,7 @@ public sealed partial class Runtime
 
     // ---- objects ----
     long _nextId = 1;
-    readonly List<SceneObject> _objects = new(256);
+    readonly List<SceneObject> _objects = new(4096);
     int _destroyedInList;
     readonly Dictionary<string, List<SceneObject>> _byTag = new(StringComparer.Ordinal);
 

@@ -11,8 +11,10 @@ public sealed class Sequence
         Routine = routine;
     }
 
-    internal readonly Behaviour Owner;
-    internal readonly IEnumerator Routine;
+    internal Behaviour Owner;
+    internal IEnumerator Routine;
+    /// <summary>In the runner's list (which drops finished sequences later in the frame).</summary>
+    internal bool Listed;
     internal int EarliestFrame;
     internal double ResumeAt;
     internal bool Realtime;
@@ -21,6 +23,30 @@ public sealed class Sequence
 
     /// <summary>False once the sequence ran to its end or was stopped.</summary>
     public bool IsRunning { get; private set; } = true;
+
+    /// <summary>A sequence that has run already: kept by a reusable routine until its first start.</summary>
+    internal static Sequence Finished() => new(null!, EmptyRoutine.Instance) { IsRunning = false };
+
+    sealed class EmptyRoutine : IEnumerator
+    {
+        public static readonly EmptyRoutine Instance = new();
+        public object? Current => null;
+        public bool MoveNext() => false;
+        public void Reset() { }
+    }
+
+    // a finished sequence of a reusable routine runs it again
+    internal void Restart(Behaviour owner, IEnumerator routine)
+    {
+        Owner = owner;
+        Routine = routine;
+        EarliestFrame = 0;
+        ResumeAt = 0;
+        Realtime = false;
+        WaitingFor = null;
+        Until = null;
+        IsRunning = true;
+    }
 
     internal void Stop()
     {
@@ -42,7 +68,15 @@ internal sealed class SequenceRunner
 
     public Sequence Start(Behaviour owner, IEnumerator routine)
     {
-        var s = new Sequence(owner, routine);
+        Sequence s;
+        if (routine is ReusableSequence.Run run)
+        {
+            run.Given = false;
+            if (run.Kept is { IsRunning: false, Listed: false } kept) kept.Restart(owner, routine);
+            else run.Kept = new Sequence(owner, routine);
+            s = run.Kept;
+        }
+        else s = new Sequence(owner, routine);
         if (!owner.IsActiveAndEnabled)
         {
             // a hidden behaviour cannot run sequences
@@ -51,7 +85,11 @@ internal sealed class SequenceRunner
         }
         owner.RunningSequences.Add(s);
         Step(s);
-        if (s.IsRunning) _active.Add(s);
+        if (s.IsRunning)
+        {
+            _active.Add(s);
+            s.Listed = true;
+        }
         return s;
     }
 
@@ -86,7 +124,12 @@ internal sealed class SequenceRunner
             _runtime.Tally?.Add(s.Routine.GetType(), "sequence", b0);
             if (!s.IsRunning) holes = true;
         }
-        if (holes) _active.RemoveAll(static s => !s.IsRunning);
+        if (holes) _active.RemoveAll(static s =>
+        {
+            if (s.IsRunning) return false;
+            s.Listed = false;
+            return true;
+        });
     }
 
     void Step(Sequence s)

@@ -46,11 +46,20 @@ internal sealed class AStarSearch
         public int Node;
     }
 
-    Slot[] _slots = new Slot[1024];
-    int _mask = 1023, _used;
+    Slot[] _slots;
+    int _mask, _used;
     uint _gen = 1;
-    HeapEntry[] _heap = new HeapEntry[256];
+    HeapEntry[] _heap;
     int _heapCount;
+
+    /// <param name="visits">Nodes a search may visit before the tables grow (made to a power of two, at least 512).</param>
+    public AStarSearch(int visits = 512)
+    {
+        int slots = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Clamp(visits, 512, 1 << 22) * 2);
+        _slots = new Slot[slots];
+        _mask = slots - 1;
+        _heap = new HeapEntry[Math.Max(256, slots / 8)];
+    }
 
     /// <summary>Nodes closed by the last search, for tests and benchmarks.</summary>
     public int LastExpanded { get; private set; }

@@ -43,9 +43,8 @@ public sealed partial class NavMesh
             return true;
         }
 
-        _search ??= new AStarSearch();
         var graph = new JumpGraph(this, g);
-        if (!_search.Search(ref graph, s, g, _spanPath)) return false;
+        if (!Scratch.Search.Search(ref graph, s, g, Scratch.SpanPath)) return false;
         CollectCorners(s, su, g, gu);
         PullString(sp, s, gp, g, pathOut, cellsOut);
         return true;
@@ -65,11 +64,11 @@ public sealed partial class NavMesh
     /// <summary>Jump search cost between two cells.</summary>
     internal bool JumpSearch(int s, int g, List<int> cells, out int cost, out int expanded)
     {
-        _search ??= new AStarSearch();
         var graph = new JumpGraph(this, g);
-        bool ok = _search.Search(ref graph, s, g, cells);
-        cost = _search.LastCost;
-        expanded = _search.LastExpanded;
+        var search = Scratch.Search;
+        bool ok = search.Search(ref graph, s, g, cells);
+        cost = search.LastCost;
+        expanded = search.LastExpanded;
         return ok;
     }
 }

@@ -13,29 +13,30 @@ public sealed partial class NavMesh
     /// </summary>
     void CollectCorners(int s, Vector2 su, int g, Vector2 gu)
     {
-        var pts = _pts;
-        var cells = _ptSpans;
+        var pts = Scratch.Pts;
+        var cells = Scratch.PtSpans;
+        var spanPath = Scratch.SpanPath;
         pts.Clear();
         cells.Clear();
         pts.Add(su); cells.Add(s);
         int prevDx = int.MinValue, prevDz = int.MinValue;
-        for (int i = 0; i < _spanPath.Count; i++)
+        for (int i = 0; i < spanPath.Count; i++)
         {
-            int c = _spanPath[i];
+            int c = spanPath[i];
             int p = _xz[c];
             int x = p & 0xFFFF, z = p >> 16;
-            if (i + 1 < _spanPath.Count && i > 0)
+            if (i + 1 < spanPath.Count && i > 0)
             {
                 // Jump points in the middle of a straight run are not corners.
-                int q = _xz[_spanPath[i + 1]];
+                int q = _xz[spanPath[i + 1]];
                 int dx = Math.Sign((q & 0xFFFF) - x), dz = Math.Sign((q >> 16) - z);
                 if (dx == prevDx && dz == prevDz) continue;
                 prevDx = dx;
                 prevDz = dz;
             }
-            else if (i == 0 && _spanPath.Count > 1)
+            else if (i == 0 && spanPath.Count > 1)
             {
-                int q = _xz[_spanPath[1]];
+                int q = _xz[spanPath[1]];
                 prevDx = Math.Sign((q & 0xFFFF) - x);
                 prevDz = Math.Sign((q >> 16) - z);
             }
@@ -48,8 +49,8 @@ public sealed partial class NavMesh
     /// <summary>From each corner, goes straight to the farthest later one in sight and writes the corners kept.</summary>
     void PullString(Vector3 sp, int s, Vector3 gp, int g, List<Vector3> pathOut, List<int>? cellsOut)
     {
-        var pts = _pts;
-        var cells = _ptSpans;
+        var pts = Scratch.Pts;
+        var cells = Scratch.PtSpans;
         int last = pts.Count - 1;
         Emit(pathOut, cellsOut, sp, s);
         int anchor = 0;

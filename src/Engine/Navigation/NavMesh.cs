@@ -38,10 +38,22 @@ public sealed partial class NavMesh
     readonly byte[] _clear;
     readonly int[] _island;
 
-    AStarSearch? _search;
-    readonly List<int> _spanPath = new();
-    readonly List<Vector2> _pts = new();
-    readonly List<int> _ptSpans = new();
+    // the working state of a path search, one per thread: a mesh is shared by every engine of the process, and
+    // tests run engines side by side; sized for a long detour across a large level, so a first one grows nothing
+    sealed class SearchScratch(int visits)
+    {
+        public readonly AStarSearch Search = new(visits);
+        public readonly List<int> SpanPath = new(1024);
+        public readonly List<Vector2> Pts = new(1024);
+        public readonly List<int> PtSpans = new(1024);
+    }
+
+    [ThreadStatic] static SearchScratch? t_scratch;
+
+    SearchScratch Scratch => t_scratch ??= new SearchScratch(Math.Min(CellCount / 4, 1 << 14));
+
+    /// <summary>Makes this thread's search tables now (at a load) rather than at the first search.</summary>
+    internal void PrepareSearch() => _ = Scratch;
 
     internal NavMesh(NavMeshBuildSettings settings, Vector3 origin, int width, int depth, int[] colStart, float[] y,
         int[] xz, byte[] linkBits, ushort[] jumps, FloorTable layers, int[] island, int islandCount, byte[] flags, byte[] clearance)

@@ -58,6 +58,7 @@ public sealed class NavigationSystem : IEngineSystem
         Mesh = NavMeshCache.GetOrBuild(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_vertices),
             System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_indices), surface.Settings, out bool reused);
         LastBuildReused = reused;
+        Mesh.PrepareSearch();
         Crowd = new NavCrowd(Mesh);
         LastBuildMilliseconds = watch.Elapsed.TotalMilliseconds;
         if (!reused) Log.Info($"Navigation mesh: {Mesh.CellCount} cells of {Mesh.CellSize} units in {LastBuildMilliseconds:0} ms");

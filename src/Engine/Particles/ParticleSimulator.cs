@@ -8,7 +8,8 @@ namespace Engine;
 /// </summary>
 public sealed class ParticleSimulator : IEngineSystem
 {
-    readonly List<ParticleSystem> _systems = new();
+    // sized for a crowded fight's effects, so a new peak does not grow it mid-game
+    readonly List<ParticleSystem> _systems = new(512);
     Runtime? _runtime;
 
     /// <summary>Acceleration scaled by each system's gravity modifier.</summary>

@@ -11,6 +11,9 @@ namespace Engine;
 /// </summary>
 public sealed class CharacterController : Collider
 {
+    // level meshes are built once; a controller's proxy is its own
+    internal override bool KeepsShapes => false;
+
     float _radius = 0.5f, _height = 2f;
     Vector3 _center;
     CharacterMotor _motor = new();

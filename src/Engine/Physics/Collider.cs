@@ -15,20 +15,33 @@ public abstract class Collider : Component
     // set by the physics world
     internal PhysicsWorld? World;
     internal PhysicsBody? Host;
-    internal List<RigidBodyShape> Shapes = new(1);
+    [NotCopied] internal List<RigidBodyShape> Shapes = new(1);
+
+    // shapes taken out of the world are kept and used again when nothing that sizes them changed (a pooled copy
+    // coming back): what they were built for is the shape version, the scale and the offset
+    [NotCopied] List<RigidBodyShape> _spare = new(1);
+    [NotCopied] long _builtVersion = -1;
+    [NotCopied] Vector3 _builtScale, _builtOffset;
+    // copied from the template, so a copy brought back to the template's sizes matches shapes built for them
+    long _shapeVersion = NewShapeVersion();
+    static long s_shapeVersions;
+    static long NewShapeVersion() => Interlocked.Increment(ref s_shapeVersions);
+
+    /// <summary>Colliders whose shapes are cheap to keep while out of the world.</summary>
+    internal virtual bool KeepsShapes => true;
 
     /// <summary>A disabled collider is out of every query and contact.</summary>
     public bool Enabled
     {
         get => _enabled;
-        set { if (_enabled != value) { _enabled = value; MarkDirty(); } }
+        set { if (_enabled != value) { _enabled = value; Requeue(); } }
     }
 
     /// <summary>Triggers report overlaps (<see cref="Behaviour.OnTriggerEnter"/>) and never push; rays skip them by default.</summary>
     public bool IsTrigger
     {
         get => _isTrigger;
-        set { if (_isTrigger != value) { _isTrigger = value; MarkDirty(); } }
+        set { if (_isTrigger != value) { _isTrigger = value; Requeue(); } }
     }
 
     /// <summary>Only ray casts and overlap queries read the layer; contacts ignore it.</summary>
@@ -43,6 +56,13 @@ public abstract class Collider : Component
     /// <summary>Queues a rebuild of this collider's shapes (after a size change).</summary>
     protected void MarkDirty()
     {
+        _shapeVersion = NewShapeVersion();
+        Requeue();
+    }
+
+    // taken out and put back in the world at the next flush, with the shapes it has
+    void Requeue()
+    {
         if (World != null) World.MarkDirty(SceneObject);
         else if (IsAttached && !IsDestroyed && SceneObject.ActiveInHierarchy) PhysicsWorld.Of(SceneObject.Runtime).MarkDirty(SceneObject);
     }
@@ -52,6 +72,34 @@ public abstract class Collider : Component
     /// frame (zero for a collider on its own static body, which sits at <see cref="WorldCentre"/>).
     /// </summary>
     internal abstract void BuildShapes(List<RigidBodyShape> into, Vector3 scale, Vector3 offset);
+
+    /// <summary>Fills <see cref="Shapes"/> (emptied first) with the kept shapes when they still fit, else with new ones.</summary>
+    internal void MakeShapes(Vector3 scale, Vector3 offset)
+    {
+        Shapes.Clear();
+        if (_spare.Count > 0 && _builtVersion == _shapeVersion && _builtScale == scale && _builtOffset == offset && SpareIsFree())
+        {
+            (Shapes, _spare) = (_spare, Shapes);
+            return;
+        }
+        _spare.Clear();
+        BuildShapes(Shapes, scale, offset);
+        (_builtVersion, _builtScale, _builtOffset) = (_shapeVersion, scale, offset);
+    }
+
+    bool SpareIsFree()
+    {
+        for (int i = 0; i < _spare.Count; i++) if (_spare[i].RigidBody != null) return false;
+        return true;
+    }
+
+    /// <summary>Empties <see cref="Shapes"/> once they are out of the world, keeping them for <see cref="MakeShapes"/>.</summary>
+    internal void ReleaseShapes()
+    {
+        _spare.Clear();
+        if (KeepsShapes) (Shapes, _spare) = (_spare, Shapes);
+        Shapes.Clear();
+    }
 
     /// <summary>The local centre of the shape (where its own static body is placed).</summary>
     internal virtual Vector3 LocalCentre => Vector3.Zero;
@@ -77,6 +125,8 @@ public abstract class Collider : Component
         World = null;
         Host = null;
         Shapes = new List<RigidBodyShape>(1);
+        _spare = new List<RigidBodyShape>(1);
+        _builtVersion = -1;
     }
 
     internal override void OnReusedInternal()

@@ -11,6 +11,9 @@ namespace Engine;
 /// </summary>
 public sealed class MeshCollider : Collider
 {
+    // level meshes are built once; a controller's proxy is its own
+    internal override bool KeepsShapes => false;
+
     Vector3[] _vertices = Array.Empty<Vector3>();
     int[] _indices = Array.Empty<int>();
     Mesh? _mesh;

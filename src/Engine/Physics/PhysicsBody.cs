@@ -13,16 +13,20 @@ internal enum BodyKind
     Controller,
 }
 
-/// <summary>Our side of one Jitter body: who owns it and the transform state last synced with it.</summary>
-internal sealed class PhysicsBody(PhysicsWorld world, RigidBody body, BodyKind kind, SceneObject obj, Rigidbody? rigidbody, Collider? collider)
+/// <summary>
+/// Our side of one Jitter body: who owns it and the transform state last synced with it. A removed body without joints
+/// is kept by the world with its Jitter body and bound to the next owner, so copies made all the time (bullets)
+/// make no new bodies.
+/// </summary>
+internal sealed class PhysicsBody(PhysicsWorld world, RigidBody body)
 {
     public readonly PhysicsWorld World = world;
     public readonly RigidBody Body = body;
-    public readonly BodyKind Kind = kind;
-    public readonly SceneObject Object = obj;
-    public readonly Rigidbody? Rigidbody = rigidbody;
+    public BodyKind Kind;
+    public SceneObject Object = null!;
+    public Rigidbody? Rigidbody;
     /// <summary>The collider of a static or controller body.</summary>
-    public readonly Collider? Collider = collider;
+    public Collider? Collider;
 
     public int Index = -1;
     public int SyncedVersion;
@@ -31,4 +35,23 @@ internal sealed class PhysicsBody(PhysicsWorld world, RigidBody body, BodyKind k
     public bool Driving;
 
     public bool IsDynamic => Kind == BodyKind.Rigid && !Rigidbody!.IsKinematic;
+
+    public void Bind(BodyKind kind, SceneObject obj, Rigidbody? rigidbody, Collider? collider)
+    {
+        Kind = kind;
+        Object = obj;
+        Rigidbody = rigidbody;
+        Collider = collider;
+        Index = -1;
+        SyncedVersion = 0;
+        SyncedScale = default;
+        Driving = false;
+    }
+
+    public void Unbind()
+    {
+        Object = null!;
+        Rigidbody = null;
+        Collider = null;
+    }
 }

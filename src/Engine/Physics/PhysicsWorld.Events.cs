@@ -30,7 +30,8 @@ public sealed partial class PhysicsWorld
     readonly record struct PendingEvent(EventKind Kind, Collider A, Collider B, Vector3 Point, Vector3 NormalForA);
 
     // touching and overlapping pairs, this step and the one before
-    HashSet<ColliderPair> _contactsNow = new(256), _contactsBefore = new(256);
+    // sized for a crowded fight, so a new peak of touching pairs does not grow them mid-game
+    HashSet<ColliderPair> _contactsNow = new(1024), _contactsBefore = new(1024);
     HashSet<ColliderPair> _triggersNow = new(64), _triggersBefore = new(64);
     readonly List<PendingEvent> _events = new(64);
 

@@ -19,10 +19,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     internal readonly World World;
     Runtime? _runtime;
 
-    readonly List<PhysicsBody> _bodies = new(256);
-    readonly List<SceneObject> _dirty = new(64);
-    readonly HashSet<SceneObject> _dirtySet = new();
-    readonly Dictionary<ulong, IColliderShape> _shapesById = new(256);
+    // sized for a crowded level (a hundred daridors, their bullets and effects), so a new peak grows nothing mid-game
+    readonly List<PhysicsBody> _bodies = new(2048);
+    readonly List<SceneObject> _dirty = new(256);
+    readonly HashSet<SceneObject> _dirtySet = new(256);
+    readonly Dictionary<ulong, IColliderShape> _shapesById = new(4096);
     readonly List<Collider> _colliderScratch = new(8);
     int _syncedFrame = -1;
     float _dampingDt;
@@ -265,10 +266,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         c.World = this;
         var t = c.Transform;
         Vector3 scale = t.LossyScale;
-        c.Shapes.Clear();
         if (rigid != null && c is not MeshCollider and not CharacterController)
         {
-            c.BuildShapes(c.Shapes, scale, c.LocalCentre * scale);
+            c.MakeShapes(scale, c.LocalCentre * scale);
             if (c.Shapes.Count == 0) return;
             for (int i = 0; i < c.Shapes.Count; i++)
             {
@@ -278,21 +278,19 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             c.Host = rigid;
             return;
         }
-        c.BuildShapes(c.Shapes, scale, Vector3.Zero);
+        c.MakeShapes(scale, Vector3.Zero);
         if (c.Shapes.Count == 0) return;
         bool controller = c is CharacterController;
-        var body = World.CreateRigidBody();
+        var h = TakeBody(controller ? BodyKind.Controller : BodyKind.Static, c.SceneObject, null, c);
+        var body = h.Body;
         // pose before shapes: shapes added at the origin are slow to move
         body.Position = t.TransformPoint(c.LocalCentre);
         body.Orientation = controller ? Quaternion.Identity : t.Rotation;
-        body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+        // one at a time: the list overload walks an interface and allocates
+        for (int i = 0; i < c.Shapes.Count; i++) body.AddShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
         body.MotionType = controller ? MotionType.Kinematic : MotionType.Static;
-        var h = new PhysicsBody(this, body, controller ? BodyKind.Controller : BodyKind.Static, c.SceneObject, null, c)
-        {
-            SyncedVersion = t.Version,
-            SyncedScale = scale,
-        };
-        body.Tag = h;
+        h.SyncedVersion = t.Version;
+        h.SyncedScale = scale;
         AddBody(h);
         for (int i = 0; i < c.Shapes.Count; i++) _shapesById[c.Shapes[i].ShapeId] = (IColliderShape)c.Shapes[i];
         c.Host = h;
@@ -303,16 +301,13 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         if (rb.Host != null) return;
         rb.World = this;
         var t = rb.Transform;
-        var body = World.CreateRigidBody();
+        var h = TakeBody(BodyKind.Rigid, rb.SceneObject, rb, null);
+        var body = h.Body;
         body.Position = t.Position;
         body.Orientation = t.Rotation;
         var s = rb.Settings;
-        var h = new PhysicsBody(this, body, BodyKind.Rigid, rb.SceneObject, rb, null)
-        {
-            SyncedVersion = t.Version,
-            SyncedScale = t.LossyScale,
-        };
-        body.Tag = h;
+        h.SyncedVersion = t.Version;
+        h.SyncedScale = t.LossyScale;
         body.AffectedByGravity = s.Gravity;
         body.AllowedMotion = s.Freeze ? MotionAxes.Linear : MotionAxes.All;
         body.EnableCcd = s.Ccd;
@@ -338,13 +333,88 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         if (h.Index < 0) return;
         var body = h.Body;
         for (int i = 0; i < body.Shapes.Count; i++) _shapesById.Remove(body.Shapes[i].ShapeId);
-        World.Remove(body);
         int last = _bodies.Count - 1;
         var moved = _bodies[last];
         _bodies[h.Index] = moved;
         moved.Index = h.Index;
         _bodies.RemoveAt(last);
         h.Index = -1;
+        h.Unbind();
+        // a jointed body goes for good: its constraints belong to the joint that made them
+        if (body.Constraints.Count > 0 || _spareBodies.Count >= SpareBodies) World.Remove(body);
+        else Park(h);
+    }
+
+    // ---- bodies kept for reuse ----
+
+    // a Jitter body cannot come back once removed, so removed bodies are parked instead: no shapes, static, asleep
+    const int SpareBodies = 512;
+    readonly Stack<PhysicsBody> _spareBodies = new(SpareBodies);
+    BodyDefaults _defaults;
+    bool _haveDefaults;
+
+    /// <summary>What a new Jitter body starts with; a parked one is set back to it before it is bound again.</summary>
+    readonly record struct BodyDefaults(float Friction, float Restitution, TimeSpan DeactivationTime,
+        (float, float) DeactivationThreshold, (float, float) Damping, bool Gravity, MotionAxes Motion, bool Gyroscopic,
+        JSymmetricMatrix InverseInertia, float InverseMass);
+
+    /// <summary>Parked bodies waiting to be bound again (tests).</summary>
+    internal int SpareBodyCount => _spareBodies.Count;
+
+    PhysicsBody TakeBody(BodyKind kind, SceneObject obj, Rigidbody? rb, Collider? c)
+    {
+        PhysicsBody h;
+        if (_spareBodies.TryPop(out var spare))
+        {
+            h = spare;
+            Revive(h.Body);
+        }
+        else
+        {
+            var body = World.CreateRigidBody();
+            if (!_haveDefaults)
+            {
+                _haveDefaults = true;
+                _defaults = new BodyDefaults(body.Friction, body.Restitution, body.DeactivationTime, body.DeactivationThreshold,
+                    body.Damping, body.AffectedByGravity, body.AllowedMotion, body.EnableGyroscopicForces,
+                    body.InverseInertia, 1f / body.Mass);
+            }
+            h = new PhysicsBody(this, body);
+            body.Tag = h;
+        }
+        h.Bind(kind, obj, rb, c);
+        return h;
+    }
+
+    void Park(PhysicsBody h)
+    {
+        var body = h.Body;
+        // one at a time: removing several builds a set
+        for (int i = body.Shapes.Count - 1; i >= 0; i--) body.RemoveShape(body.Shapes[i], MassInertiaUpdateMode.Preserve);
+        body.EnableCcd = false;
+        body.MotionType = MotionType.Static; // also stops it and puts it to sleep
+        _spareBodies.Push(h);
+    }
+
+    // back to a new body's state: dynamic, awake, at rest, with the library's defaults
+    void Revive(RigidBody body)
+    {
+        var d = _defaults;
+        body.MotionType = MotionType.Dynamic;
+        body.Friction = d.Friction;
+        body.Restitution = d.Restitution;
+        body.DeactivationTime = d.DeactivationTime;
+        body.DeactivationThreshold = d.DeactivationThreshold;
+        body.Damping = d.Damping;
+        body.AffectedByGravity = d.Gravity;
+        body.AllowedMotion = d.Motion;
+        body.EnableGyroscopicForces = d.Gyroscopic;
+        body.SetMassInertia(d.InverseInertia, d.InverseMass, setAsInverse: true);
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.Force = JVector.Zero;
+        body.Torque = JVector.Zero;
+        body.SetActivationState(true);
     }
 
     /// <summary>Takes the collider's shapes out of the world now (destroyed or about to be rebuilt).</summary>
@@ -365,7 +435,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             }
         }
         else RemoveBody(h);
-        c.Shapes.Clear();
+        c.ReleaseShapes();
     }
 
     internal void DetachRigidbody(Rigidbody rb)

@@ -11,7 +11,8 @@ public sealed class WorldDrawList
 {
     public readonly List<Billboard> Billboards = new(512);
     public readonly List<WorldLine> Lines = new(128);
-    public readonly List<GroundQuad> GroundQuads = new(64);
+    // a shadow for each of a full crowd of daridors and the props, so a crowded fight does not grow it
+    public readonly List<GroundQuad> GroundQuads = new(512);
     public readonly List<WorldLine> DebugLines = new(256);
 
     /// <summary>When true, systems add their debug shapes (colliders, rays, navigation) to <see cref="DebugLines"/>.</summary>

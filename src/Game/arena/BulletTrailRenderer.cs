@@ -18,11 +18,12 @@ public class BulletTrailRenderer : Behaviour
     Camera? _camera;
     Tween _timeTween;
     Tween _tween;
-    Action? _hide;
+    // kept by a reused copy; a new copy starts with the original's, which would hide the original
+    [NotCopied] Action? _hide;
 
     protected override void Awake()
     {
-        _hide = HideObject;
+        if (_hide?.Target != this) _hide = HideObject;
         _camera = Camera.Main;
     }
 

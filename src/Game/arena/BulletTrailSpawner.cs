@@ -10,13 +10,14 @@ public sealed class BulletTrailSpawner : Behaviour
     internal Transform? _parent;
     internal BulletTrailRenderer? _bullet;
     readonly List<BulletTrailRenderer> _trails = new();
-    Action<BulletTrailRenderer>? _addBullet;
+    // kept by a reused copy; a new copy starts with the original's, which must not take trails back
+    [NotCopied] Action<BulletTrailRenderer>? _addBullet;
 
-    Action<BulletTrailRenderer> AddBulletListener => _addBullet ??= AddBullet;
+    Action<BulletTrailRenderer> AddBulletListener => _addBullet?.Target == this ? _addBullet : _addBullet = AddBullet;
 
     protected override void Awake()
     {
-        _addBullet = AddBullet; // a copy of a spawner must not hand trails back to the original
+        if (_addBullet?.Target != this) _addBullet = AddBullet;
         for (int i = 0; i < _countSpawn; i++)
         {
             var trail = MakeTrail();

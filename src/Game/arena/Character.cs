@@ -269,21 +269,26 @@ public sealed partial class Character : Behaviour
     /// <summary>Jump button: opens the 0.1 s jump window.</summary>
     public void Jump() => StartSequence(JumpSequence());
 
-    IEnumerator JumpSequence()
+    // jumps and steps come every few tenths of a second: reusable sequences rather than routines made each time
+    IEnumerator JumpSequence() => (_jump ??= new ReusableSequence(BeginJump, EndJump)).Next(JumpWindow);
+    IEnumerator Step(WaitForSeconds pause) => (_step ??= new ReusableSequence(BeginStep, EndStep)).Next(pause);
+    ReusableSequence? _jump, _step;
+
+    void BeginJump()
     {
         _isJumping = true;
         if (_groundedPlayer) PlayRandom(_audioController?.JumpClips);
-        yield return JumpWindow;
-        _isJumping = false;
     }
 
-    IEnumerator Step(WaitForSeconds pause)
+    void EndJump() => _isJumping = false;
+
+    void BeginStep()
     {
         _isStepping = true;
         PlayRandom(_audioController?.StepClips);
-        yield return pause;
-        _isStepping = false;
     }
+
+    void EndStep() => _isStepping = false;
 
     void PlayRandom(AudioClip[]? clips)
     {

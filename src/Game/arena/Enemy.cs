@@ -56,7 +56,12 @@ public sealed class Enemy : Behaviour
         if (_shootVFX != null && _shootVFX.IsTemplate) SceneObject.ReuseCopies(_shootVFX, 64);
     }
 
-    protected override void Awake() => _respawn = Respawn;
+    protected override void Awake()
+    {
+        _respawn = Respawn;
+        // made with the daridor, so its first death makes nothing
+        _respawnSequence = NewRespawnSequence();
+    }
 
     protected override void OnEnable()
     {
@@ -165,11 +170,10 @@ public sealed class Enemy : Behaviour
         StartSequence(RespawnInFiveSecond());
     }
 
-    IEnumerator RespawnInFiveSecond()
-    {
-        yield return RespawnWait;
-        RespawnFromDead();
-    }
+    // started on every death: one reusable sequence rather than a routine made each time
+    IEnumerator RespawnInFiveSecond() => (_respawnSequence ??= NewRespawnSequence()).Next(RespawnWait);
+    ReusableSequence NewRespawnSequence() => new((Action?)null, RespawnFromDead);
+    ReusableSequence? _respawnSequence;
 
     void RespawnFromDead()
     {

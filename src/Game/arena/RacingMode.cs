@@ -45,6 +45,9 @@ public sealed class RacingMode : Behaviour
         {
             if (g?.Muzzle != null && g.Muzzle.IsTemplate) SceneObject.ReuseCopies(g.Muzzle, 8);
         }
+        // every step of every gun's bar, so a kill makes no text
+        for (int d = 0; d <= KillsGrowth * (_allGuns.Length + 1); d += KillsGrowth)
+            for (int k = 0; k <= d; k++) ProgressText(k, d);
         NextGun();
         // a race of one gun is won at once, and a won race has no bar
         if (!_winPanelWas) _weaponBarPanel?.SetActive(true);
@@ -110,15 +113,19 @@ public sealed class RacingMode : Behaviour
         if (_nextGunDisplayNameForAttention != null) _nextGunDisplayNameForAttention.Value = gun.DisplayName;
     }
 
+    // the kills toward the next gun change on every kill: each text is made once
+    string ProgressText(int kills, int needed)
+    {
+        if (!_progressTexts.TryGetValue((kills, needed), out var text))
+            _progressTexts[(kills, needed)] = text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", kills, needed);
+        return text;
+    }
+
     void SliderUpdate()
     {
         if (_nextGunTextMax != null)
         {
-            // the kills toward the next gun change on every kill: each text is made once
-            var key = (_forNextGun, _forNextGunDelay);
-            if (!_progressTexts.TryGetValue(key, out var text))
-                _progressTexts[key] = text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", _forNextGun, _forNextGunDelay);
-            _nextGunTextMax.Value = text;
+            _nextGunTextMax.Value = ProgressText(_forNextGun, _forNextGunDelay);
         }
         if (_gunSlider != null)
         {
@@ -127,12 +134,9 @@ public sealed class RacingMode : Behaviour
         }
     }
 
-    IEnumerator NextGunShow()
-    {
-        _nextGunAttentionPanel?.SetActive(true);
-        yield return AnnouncementWait;
-        _nextGunAttentionPanel?.SetActive(false);
-    }
+    IEnumerator NextGunShow() => (_gunShow ??= new ReusableSequence(
+        () => _nextGunAttentionPanel?.SetActive(true), () => _nextGunAttentionPanel?.SetActive(false))).Next(AnnouncementWait);
+    ReusableSequence? _gunShow;
 
     // read by the interface and tests
     internal int CurrentGunIndex => _currentGun;

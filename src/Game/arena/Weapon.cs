@@ -74,6 +74,15 @@ public sealed class Weapon : Behaviour
         Reuse(_bulletTemplate?.GetComponent<BulletTrailSpawner>()?._bullet?.SceneObject, EffectsInFlight);
         Reuse(projectileTemplate, 4);
         Reuse(projectileTemplate?.GetComponent<RocketProjectile>()?.explosion, 4);
+        // every count of every gun of the race, so a shot or a gun change makes no text
+        var race = SceneObject.FindComponent<RacingMode>();
+        if (race != null) foreach (var g in race._allGuns) if (g != null) AmmoTextsFor(g.BulletValue);
+    }
+
+    void AmmoTextsFor(int size)
+    {
+        if (size < 0 || size > 10_000) return;
+        for (int left = 0; left <= size; left++) AmmoText(left, size);
     }
 
     const int EffectsInFlight = 48;
@@ -196,10 +205,16 @@ public sealed class Weapon : Behaviour
         if (CurrentGun != null && _bulletValue <= CurrentGun.BulletValue - 1) StartSequence(WeaponReloadWait());
     }
 
-    IEnumerator WeaponReloadWait()
+    // every emptied magazine starts one: a reusable sequence rather than a routine made each time
+    IEnumerator WeaponReloadWait() => (_reload ??= new ReusableSequence(BeginReload, EndReload)).Next(ReloadWait);
+    ReusableSequence? _reload;
+    Gun? _reloadingGun;
+
+    bool BeginReload()
     {
         var gun = CurrentGun;
-        if (gun == null || _bulletValue > gun.BulletValue - 1) yield break;
+        if (gun == null || _bulletValue > gun.BulletValue - 1) return false;
+        _reloadingGun = gun;
         _reloadTimer = ReloadSeconds;
         _aimText?.SceneObject.SetActive(false);
         var shootImage = ShootImage;
@@ -213,10 +228,14 @@ public sealed class Weapon : Behaviour
         if (_reloadButton != null) _reloadButton.Interactable = false;
         var main = _audioController?.MainSource;
         if (main != null && gun.ReloadEffect != null) main.PlayOneShot(gun.ReloadEffect);
-        yield return ReloadWait;
+        return true;
+    }
 
+    void EndReload()
+    {
         // the gun held now, which a gun change during the reload may have replaced
-        var held = CurrentGun ?? gun;
+        var held = CurrentGun ?? _reloadingGun;
+        if (held == null) return;
         _bulletValue = held.BulletValue;
         ShowAmmo(_bulletValue, _bulletValue);
         if (_shootButton != null) _shootButton.Interactable = true;
@@ -277,9 +296,14 @@ public sealed class Weapon : Behaviour
     void ShowAmmo(int left, int size)
     {
         if (_bulletValueText == null) return;
+        _bulletValueText.Value = AmmoText(left, size);
+    }
+
+    string AmmoText(int left, int size)
+    {
         if (!_ammoTexts.TryGetValue((left, size), out var text))
             _ammoTexts[(left, size)] = text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", left, size);
-        _bulletValueText.Value = text;
+        return text;
     }
 
     // seconds of reload left to one decimal, ties to even; cached per tenth so the countdown allocates nothing

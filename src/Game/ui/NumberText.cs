@@ -9,12 +9,8 @@ namespace Game;
 internal static class NumberText
 {
     const int Cached = 1024;
-    static readonly string?[] Texts = new string?[Cached];
+    // made at once: a count reached for the first time mid-fight makes no text
+    static readonly string[] Texts = Enumerable.Range(0, Cached).Select(n => n.ToString(CultureInfo.InvariantCulture)).ToArray();
 
-    public static string Of(int n)
-    {
-        if ((uint)n >= Cached) return n.ToString(CultureInfo.InvariantCulture);
-        // a race between threads makes the same text twice, which is harmless
-        return Texts[n] ??= n.ToString(CultureInfo.InvariantCulture);
-    }
+    public static string Of(int n) => (uint)n < Cached ? Texts[n] : n.ToString(CultureInfo.InvariantCulture);
 }
