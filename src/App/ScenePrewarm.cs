@@ -39,6 +39,9 @@ public static class ScenePrewarm
         try
         {
             rt.Scenes.LoadNow(scene);
+            rt.Frame(1f / 60f);
+            // once more, so the code of a reload (the old scene taken down, the new one built) has run too
+            rt.Scenes.LoadNow(scene);
             rt.Frame(1f / 60f); // the first frame's code paths, and the interface's draw list
             host.Prepare(rt, taken.Set);
             taken.Wait(TakeTimeout);
