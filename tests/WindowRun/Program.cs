@@ -316,16 +316,18 @@ public static class Program
             var before = _host.TakeWorstFrame();
             var arena = SceneObject.Find("Player");
             var builds = _host.StaticBatchBuilds;
+            int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
             foreach (int f in ClickObject(press, wait: false)) yield return f;
             yield return 60;
             var around = _host.TakeWorstFrame();
+            string collections = $"collections meanwhile: {GC.CollectionCount(0) - gen0} / {GC.CollectionCount(1) - gen1} / {GC.CollectionCount(2) - gen2} of generation 0 / 1 / 2";
             bool reloaded = arena != null && arena.IsDestroyed && SceneObject.Find("Player") != null;
             Check(reloaded && Settings.GetString("Language", "") == after, $"{name} reloads the arena");
             var now = _host.StaticBatchBuilds;
             Check(now.Baked == builds.Baked && now.Reused > builds.Reused,
                 $"{name} draws the level from the batches already on the GPU (baked {now.Baked - builds.Baked}, reused {now.Reused - builds.Reused})");
             Check(around.Seconds * 1000 <= LongFrameMs,
-                $"{name}: longest frame {Ms(around)} (the second before it: {Ms(before)}), at most {LongFrameMs:0} ms");
+                $"{name}: longest frame {Ms(around)} (the second before it: {Ms(before)}; {collections}), at most {LongFrameMs:0} ms");
         }
     }
 
