@@ -15,13 +15,20 @@ public static class Program
     // the sandbox's own files report plain figures: their targets live here
     static readonly Dictionary<string, (Goal, double, bool, double?)> SandboxTargets = new()
     {
-        // not yet at none when measured: CI holds them to today's figures and a little
         // none now; the ceiling only absorbs the counter's own noise of a few dozen bytes
         ["sandbox allocated by resolving 1000 shots in a frame"] = (Goal.AtMost, 0, true, 256),
         ["sandbox allocated by 1000 direct shots"] = (Goal.AtMost, 0, true, 256),
-        ["sandbox yard firing allocated per frame"] = (Goal.AtMost, 0, true, 1_100),
-        // the bunnies' squeak emitters, which are made per squeak (about 375 once the whole sandbox is in)
-        ["sandbox yard not firing allocated per frame"] = (Goal.AtMost, 0, true, 420),
+        // none in steady state; averaged over 600 to 1,200 frames, the ceiling takes a rare physics table growing
+        // (a few hundred bytes a run) but not even a short text made per shot or per squeak
+        ["sandbox yard firing allocated per frame"] = (Goal.AtMost, 0, true, 4),
+        ["sandbox yard not firing allocated per frame"] = (Goal.AtMost, 0, true, 4),
+        ["bunnies 100 allocated per frame"] = (Goal.AtMost, 0, true, 4),
+        ["bunnies 100 allocated per frame without squeaks"] = (Goal.AtMost, 0, true, 4),
+        ["bunnies 300 allocated per frame"] = (Goal.AtMost, 0, true, 4),
+        ["bunnies 300 allocated per frame without squeaks"] = (Goal.AtMost, 0, true, 4),
+        ["sandbox yard 100 bunnies allocated per frame, hunt and fires alone"] = (Goal.AtMost, 0, true, 4),
+        ["sandbox yard 300 bunnies allocated per frame, hunt and fires alone"] = (Goal.AtMost, 0, true, 4),
+        ["props 3 burning allocated per frame"] = (Goal.AtMost, 0, true, 4),
     };
 
     static readonly Dictionary<string, (Goal, double, bool, double?)> NoTargets = new();

@@ -26,8 +26,9 @@ public static class ArenaBench
         {
             var m = Measure(n);
             if (n == 12) median12 = m.Frames.Median;
-            // still a few bytes above none, all first-time growth: a daridor's first death (its dead form's first
-            // activation), the physics library's pool of contacts at a new peak of touching pairs
+            // still a byte or two above none, nearly all of it inside the physics library's step: its contacts,
+            // islands and each body's contact sets grow at a new peak of touching pairs (pooled by the library,
+            // not reachable to warm); the rest is a transform's child list growing at a new peak of flashes
             report.NoBytesYet($"arena {n} daridors allocated per frame", m.Frames.BytesPerFrame, CeilingOf(n));
             report.AtMost($"arena {n} daridors frame median, share of a 60 Hz frame", m.Frames.Median / (1000.0 / 60.0) * 100.0, "%", 10);
             report.AtMost($"arena {n} daridors frame p99 over median", m.Frames.P99 / m.Frames.Median, "x", 4);
@@ -77,8 +78,8 @@ public static class ArenaBench
         report.AtLeast("arena reload of Play reuses the navigation grid", nav.LastBuildReused ? 1 : 0, "yes", 1);
     }
 
-    // today's figures (0.6, 4.2 and 3.0 to 5.7) and a little: a change that allocates on every shot or kill fails
-    static double CeilingOf(int daridors) => daridors switch { 12 => 4, 48 => 10, _ => 10 };
+    // today's figures (0.2-0.4, 1.0-1.1 and 1.8) and a little: a change that allocates on every shot or kill fails
+    static double CeilingOf(int daridors) => daridors switch { 12 => 2, 48 => 4, _ => 5 };
 
     readonly record struct Result(Frames.Result Frames, int InRange, int Kills, int GunChanges, int Made, int Reused);
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Engine;
 using Engine.Navigation;
@@ -9,8 +8,8 @@ namespace Bench.Sandbox;
 /// <summary>
 /// Killer bunnies hunting a player who walks a wide circle, and two training dummies, on the yard's navigation mesh,
 /// headless at 60 Hz: the cost of a frame (median and 99th percentile) with 100 and with 300 bunnies, and the bytes
-/// allocated per frame once they are all in the hunt, with their squeaks (each squeak makes a sound emitter) and
-/// without.
+/// allocated per frame once they are all in the hunt, with their squeaks (each squeak plays a sound emitter, a reused
+/// copy) and without.
 /// </summary>
 public static class BunnyBench
 {
@@ -90,26 +89,15 @@ public static class BunnyBench
 
         for (int i = 0; i < WarmupFrames; i++) Step();
         int squeaksBefore = Squeaks(bunnies);
-        var times = new double[MeasuredFrames];
-        var watch = new Stopwatch();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < MeasuredFrames; i++)
-        {
-            watch.Restart();
-            Step();
-            times[i] = watch.Elapsed.TotalMilliseconds;
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Array.Sort(times);
+        var m = Frames.Measure(0, MeasuredFrames, Step);
         int attacking = bunnies.Count(b => b.in_hitting);
-        return new Result(times[times.Length / 2], times[(int)(times.Length * 0.99)], (double)allocated / MeasuredFrames,
-            Squeaks(bunnies) - squeaksBefore, attacking);
+        return new Result(m.Median, m.P99, m.BytesPerFrame, Squeaks(bunnies) - squeaksBefore, attacking);
     }
 
     static int Squeaks(List<killer_bunny> bunnies)
     {
         int n = 0;
-        foreach (var b in bunnies) n += b.bunny_sounds.Count;
+        foreach (var b in bunnies) n += b.squeaks_made;
         return n;
     }
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Engine;
 using Game.Sandbox;
@@ -10,12 +9,13 @@ namespace Bench.Sandbox;
 /// The sandbox yard with the player at the lane's firing line holding the trigger of the held weapon on automatic,
 /// the aim stepping between surfaces (steel targets, the earth bank, the wooden counter, stone and concrete walls,
 /// the ground), headless at 60 Hz: the cost of a frame (median and 99th percentile, also as a share of the 16.7 ms
-/// budget) and the bytes allocated per frame in steady state, over 10 s of game time.
+/// budget) and the bytes allocated per frame in steady state, over 10 s of game time once the yard is full of
+/// bunnies and has settled.
 /// </summary>
 public static class SandboxBench
 {
     const float Dt = 1f / 60f, Budget = 1000f / 60f;
-    const int WarmupFrames = 60 * 3, MeasuredFrames = 60 * 10, FramesPerAim = 20;
+    const int WarmupFrames = 60 * 3, MaxWarmupFrames = 60 * 180, SettleFrames = 60 * 30, MeasuredFrames = 60 * 10, FramesPerAim = 20;
 
     public static void Run(Action<string, double, string> report)
     {
@@ -77,22 +77,23 @@ public static class SandboxBench
             frame++;
         }
 
-        for (int i = 0; i < WarmupFrames; i++) Step();
+        // the yard fills with bunnies over its first minute, a new one every few seconds, and their squeak emitters
+        // live 25 s: the steady state starts once the spawners have stopped and the squeaks of the filling are gone
+        var keeper = SceneObject.FindComponent<bunny_spawn_limit>()!;
+        for (int i = 0; i < MaxWarmupFrames && (i < WarmupFrames || Spawning(keeper)); i++) Step();
+        for (int i = 0; i < SettleFrames; i++) Step();
         int before = Fired(rifle, pistol);
         shots = 0;
-        var times = new double[MeasuredFrames];
-        var watch = new Stopwatch();
-        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < MeasuredFrames; i++)
-        {
-            watch.Restart();
-            Step();
-            times[i] = watch.Elapsed.TotalMilliseconds;
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        var m = Frames.Measure(0, MeasuredFrames, Step);
         shots += before - Fired(rifle, pistol);
-        Array.Sort(times);
-        return (times[times.Length / 2], times[(int)(times.Length * 0.99)], (double)allocated / MeasuredFrames, shots);
+        return (m.Median, m.P99, m.BytesPerFrame, shots);
+    }
+
+    static bool Spawning(bunny_spawn_limit keeper)
+    {
+        foreach (var s in keeper.spawners)
+            if (s != null && s.start_bunny_spawn) return true;
+        return false;
     }
 
     // rounds left in the magazines: the fall of this count is the rounds fired

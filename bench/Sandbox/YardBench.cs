@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Engine;
 using Game.Sandbox;
@@ -10,10 +9,10 @@ namespace Bench.Sandbox;
 /// The whole sandbox yard at once, headless at 60 Hz: 100 (then 300) living bunnies hunting the player and the two
 /// training dummies on the yard's navigation mesh, the player at the lane's firing line with the rifle on automatic
 /// at the steel targets, three props burning and a petrol can exploding every 5 s in the open. Frame cost median
-/// and 99th percentile, and the bytes allocated per frame: over all frames, and split into frames with nothing but
-/// Each count runs three times over the same warm-up and frames: the hunt and the fires alone, then with the rifle
-/// firing, then with the explosions as well, so what each event creates (a round's muzzle flash, sound emitter,
-/// shell and impact; a can's fireballs and blast) is stated apart from the steady cost.
+/// and 99th percentile, and the bytes allocated per frame. Each count runs three times over the same warm-up and
+/// frames: the hunt and the fires alone, then with the rifle firing, then with the explosions as well, so what each
+/// event costs (a round's flash, sound emitter and shell, all reused copies, and its impact; a can's fireballs and
+/// blast) is stated apart from the steady cost.
 /// </summary>
 public static class YardBench
 {
@@ -39,6 +38,7 @@ public static class YardBench
             report($"{p} allocated per frame", r.Bytes, "bytes");
             report($"{p} allocated per frame, hunt and fires alone", hunt.Bytes, "bytes");
             report($"{p} squeaks while measured, hunt and fires alone", hunt.Squeaks, "squeaks");
+            report($"{p} allocated per frame, firing without explosions", firing.Bytes, "bytes");
             if (firing.Rounds > 0)
                 report($"{p} allocated per round fired", (firing.Bytes - hunt.Bytes) * MeasuredFrames / firing.Rounds, "bytes");
             if (r.Explosions > 0)
@@ -139,27 +139,16 @@ public static class YardBench
         for (int i = 0; i < WarmupFrames; i++) Step();
         int objectsBefore = rt.ObjectCount;
         int squeaksBefore = Squeaks(bunnies);
-        var times = new double[MeasuredFrames];
-        var watch = new Stopwatch();
         measuring = true;
-        long start = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < MeasuredFrames; i++)
-        {
-            watch.Restart();
-            Step();
-            times[i] = watch.Elapsed.TotalMilliseconds;
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - start;
-        Array.Sort(times);
-        return new Result(times[times.Length / 2], times[(int)(times.Length * 0.99)], (double)allocated / MeasuredFrames,
-            rounds, blasts, Squeaks(bunnies) - squeaksBefore, bunny_census.Of(rt).Living, objectsBefore, rt.ObjectCount);
+        var m = Frames.Measure(0, MeasuredFrames, Step);
+        return new Result(m.Median, m.P99, m.BytesPerFrame, rounds, blasts, Squeaks(bunnies) - squeaksBefore,
+            bunny_census.Of(rt).Living, objectsBefore, rt.ObjectCount);
     }
 
-    // each bunny's squeak emitters not yet gone: their growth is the squeaks made
     static int Squeaks(List<killer_bunny> bunnies)
     {
         int n = 0;
-        foreach (var b in bunnies) n += b.bunny_sounds.Count;
+        foreach (var b in bunnies) n += b.squeaks_made;
         return n;
     }
 }

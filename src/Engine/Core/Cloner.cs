@@ -71,7 +71,12 @@ internal static class Cloner
                 if (source.IsTemplate) rt.CopiesMade++;
                 root = CloneTree(source, rt, ctx, isRoot: true);
             }
-            if (reuse) root.PoolTemplate = source;
+            if (reuse)
+            {
+                root.PoolTemplate = source;
+                // made with the copy: a part that ends first (a flash) must not make it mid-game
+                if (root.Transform.Children.Count > 0) root.DetachedParts ??= new List<SceneObject>(4);
+            }
             root.Name = source.CloneName;
             if (parent != null)
             {
@@ -132,8 +137,20 @@ internal static class Cloner
     {
         if (count <= 0 || template.IsDestroyed || !template.IsTemplate || template.Prewarmed) return;
         template.Prewarmed = true;
+        Fill(template, count);
+    }
+
+    /// <summary>Adds <paramref name="count"/> waiting copies to a template's pool, however many wait already.</summary>
+    public static void AddAhead(SceneObject template, int count)
+    {
+        if (count <= 0 || template.IsDestroyed || !template.IsTemplate) return;
+        Fill(template, (template.Pool?.Count ?? 0) + count);
+    }
+
+    static void Fill(SceneObject template, int count)
+    {
         var rt = template.Runtime;
-        var pool = template.Pool ??= new List<SceneObject>();
+        var pool = template.Pool ??= new List<SceneObject>(Runtime.MaxPooledPerTemplate);
         if (pool.Count >= count) return;
         rt.MakeCurrent();
         var ctx = _depth == 0 ? (_shared ??= new CopyContext()) : new CopyContext();
@@ -145,6 +162,7 @@ internal static class Cloner
             {
                 var root = CloneTree(template, rt, ctx, isRoot: true);
                 root.PoolTemplate = template;
+                if (root.Transform.Children.Count > 0) root.DetachedParts = new List<SceneObject>(4);
                 var pairs = ctx.Pairs;
                 for (int i = 0; i < pairs.Count; i++)
                 {

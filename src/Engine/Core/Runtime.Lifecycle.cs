@@ -310,6 +310,13 @@ public sealed partial class Runtime
     void DestroyComponent(Component c, bool keepInList)
     {
         if (c.IsDestroyed) return;
+        long t0 = Tally != null ? AllocationTally.Now : 0;
+        DestroyComponentNow(c, keepInList);
+        Tally?.Add(c.GetType(), "destroy", t0);
+    }
+
+    void DestroyComponentNow(Component c, bool keepInList)
+    {
         if (c is Behaviour b)
         {
             if (b.EnabledCalled)
@@ -360,7 +367,8 @@ public sealed partial class Runtime
             var o = _toPool[i];
             var t = o.PoolTemplate;
             if (!o.IsDestroyed || t == null || t.IsDestroyed) continue;
-            var pool = t.Pool ??= new List<SceneObject>();
+            // at its largest from the start: a new peak of copies in flight must not grow it mid-game
+            var pool = t.Pool ??= new List<SceneObject>(MaxPooledPerTemplate);
             if (pool.Count < MaxPooledPerTemplate) pool.Add(o);
         }
         _toPool.Clear();

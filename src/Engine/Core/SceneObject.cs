@@ -162,7 +162,22 @@ public sealed class SceneObject
         ArgumentNullException.ThrowIfNull(template);
         if (!template.IsTemplate) throw new ArgumentException($"'{template.Name}' is not a template.", nameof(template));
         template.ReusesCopies = true;
+        _ = template.CloneName; // made now, not at the first copy mid-game
         Cloner.Prewarm(template, Math.Clamp(prewarm, 0, Runtime.MaxPooledPerTemplate));
+    }
+
+    /// <summary>
+    /// Makes <paramref name="count"/> more waiting copies of a template that reuses its copies, on top of those
+    /// <see cref="ReuseCopies"/> made, for each user that keeps some alive at once (a bunny's squeak emitters
+    /// live longer than its squeaks are apart), so a crowd of users never runs its pool dry. Call it while an
+    /// object starts, not every frame; the copies beyond a pool's usual limit go once they have served.
+    /// </summary>
+    public static void MakeCopiesAhead(SceneObject template, int count)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (!template.IsTemplate) throw new ArgumentException($"'{template.Name}' is not a template.", nameof(template));
+        if (!template.ReusesCopies) throw new InvalidOperationException($"'{template.Name}' does not reuse its copies; call ReuseCopies first.");
+        Cloner.AddAhead(template, Math.Clamp(count, 0, Runtime.MaxPooledPerTemplate));
     }
 
     /// <summary>Attaches again a component of a pooled copy that stayed in the component list.</summary>

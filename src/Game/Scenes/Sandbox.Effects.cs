@@ -11,7 +11,7 @@ public static partial class Sandbox
     const int StonePool = 12, DirtPool = 10, WoodPool = 10, MetalPool = 12, GlassPool = 6, BloodPool = 8, DecalPool = 64;
 
     // one-shot sound emitters copied by weapons, cans and bunnies remove themselves after this (hundredths of a second)
-    const int SoundEmitterTicks = 300;
+    const int SoundEmitterTicks = 300, SoundEmittersMade = 128;
 
     // the blood emitter at a wound: drops, their spread and the strongest throw, and its own lifetime
     const int BloodSprayDrops = 8, BloodSprayTicks = 800;
@@ -31,6 +31,8 @@ public static partial class Sandbox
 
         s.MuzzleFlash = MuzzleLook.BuildTemplate();
         s.SoundEmitter = BuildSoundEmitter();
+        // shots and squeaks share the emitter: a full yard keeps about a hundred alive, all reused copies
+        SceneObject.ReuseCopies(s.SoundEmitter, SoundEmittersMade);
         s.BloodSpray = BloodLook.BuildSprayTemplate(BloodSprayDrops, BloodSprayAngle, BloodSprayPower, BloodSprayTicks);
 
         if (Environment.GetEnvironmentVariable(EffectsDemoVariable) == "1") SandboxEffectsDemo.Build(s);

@@ -29,6 +29,8 @@ public sealed partial class killer_bunny : Behaviour
     public SceneObject? target_source;
     public SceneObject?[] bones = Array.Empty<SceneObject?>();
     internal List<SceneObject> bunny_sounds = new();
+    /// <summary>Squeaks made so far (the emitters in <see cref="bunny_sounds"/> are only those still on the bunny).</summary>
+    internal int squeaks_made;
     public Animator? ani;
     public SceneObject? Audio_spawn;
     public AudioClip? Bunny_sound;
@@ -37,6 +39,8 @@ public sealed partial class killer_bunny : Behaviour
     internal bool in_corp_walk_determining;
     internal Sequence? corp_walk_animation_r;
     internal bool corp_walk_requested;
+    internal Sequence? mouth_behavior_r;
+    internal bool squeak_requested;
     public bool in_burning;
     public SceneObject? fire_burning;
     public SceneObject? main_skin;
@@ -57,6 +61,13 @@ public sealed partial class killer_bunny : Behaviour
         else bunny_warnings.Once("bunny.agent", "Killer bunny '{0}' has no navigation agent; it cannot walk", SceneObject.Name);
         target_source = SceneObject.FindWithTag("targets");
         if (target_source == null) bunny_warnings.Once("bunny.targets", "No object tagged \"targets\": the bunnies have nothing to chase");
+        // a crowd squeaks several times a second: the emitters are the template's reused copies, and each bunny
+        // brings as many as it can have alive at once
+        if (Audio_spawn != null && Audio_spawn.IsTemplate)
+        {
+            SceneObject.ReuseCopies(Audio_spawn);
+            SceneObject.MakeCopiesAhead(Audio_spawn, SqueakEmittersAlive);
+        }
         StartSequence(Target_update());
         bunny_census.Of(SceneObject.Runtime).Add(this);
     }
@@ -84,7 +95,8 @@ public sealed partial class killer_bunny : Behaviour
         {
             SetParameter(Mouth, 1);
             in_bunny_sound = true;
-            StartSequence(mouth_behavior());
+            squeak_requested = true;
+            if (mouth_behavior_r == null || !mouth_behavior_r.IsRunning) mouth_behavior_r = StartSequence(mouth_behavior());
         }
         if (Target_list.Length == 0) return;
         var target = Target_list[0];
@@ -198,26 +210,35 @@ public sealed partial class killer_bunny : Behaviour
     /// <summary>A squeak: a head move, the open mouth and the sound for 5.067 seconds, then the next countdown.</summary>
     public IEnumerator mouth_behavior()
     {
-        yield return null;
-        if (already_died) yield break;
-        random_head_move = Rand.Range(0, 4);
-        SetParameter(Head, random_head_move switch { 0 => 1, 1 => 2, _ => 3 });
-        SetParameter(Mouth, 1);
-        Squeak();
-        yield return SqueakLength;
-        SetParameter(Head, 0);
-        SetParameter(Mouth, 0);
-        sound_next_ticks = Rand.Range(200, 700);
-        in_bunny_sound = false;
+        // one sequence serves every squeak of the bunny's life, each on the frame after it was asked for, as a
+        // sequence started per squeak would
+        while (true)
+        {
+            while (!squeak_requested) yield return null;
+            squeak_requested = false;
+            yield return null;
+            if (already_died) yield break;
+            random_head_move = Rand.Range(0, 4);
+            SetParameter(Head, random_head_move switch { 0 => 1, 1 => 2, _ => 3 });
+            SetParameter(Mouth, 1);
+            Squeak();
+            yield return SqueakLength;
+            SetParameter(Head, 0);
+            SetParameter(Mouth, 0);
+            sound_next_ticks = Rand.Range(200, 700);
+            in_bunny_sound = false;
+        }
     }
 
     void Squeak()
     {
+        squeaks_made++;
         if (Audio_spawn == null || Audio_spawn.IsDestroyed)
         {
             bunny_warnings.Once("bunny.audio", "Killer bunny '{0}' has no sound emitter template; it squeaks silently", SceneObject.Name);
             return;
         }
+        ForgetSpentEmitters();
         var emitter = Instantiate(Audio_spawn, Transform.Position, Transform.Rotation);
         var source = emitter.GetComponent<AudioSource>();
         if (source != null)
@@ -234,4 +255,22 @@ public sealed partial class killer_bunny : Behaviour
         else bunny_warnings.Once("bunny.audio.timer", "Killer bunny '{0}': its sound emitter has no timer_destroy; emitters stay until the bunny dies", SceneObject.Name);
         bunny_sounds.Add(emitter);
     }
+
+    // an emitter copied before that has been removed may already serve another squeak or a shot elsewhere: only
+    // those still on this bunny stay in the list, so it keeps its size and the death removes nobody else's
+    void ForgetSpentEmitters()
+    {
+        int kept = 0;
+        for (int i = 0; i < bunny_sounds.Count; i++)
+        {
+            var e = bunny_sounds[i];
+            if (OwnEmitter(e)) bunny_sounds[kept++] = e;
+        }
+        bunny_sounds.RemoveRange(kept, bunny_sounds.Count - kept);
+    }
+
+    internal bool OwnEmitter(SceneObject e) => !e.IsDestroyed && e.Transform.Parent == Transform;
+
+    // an emitter lasts 25 s and squeaks come at least 8.4 s apart at 60 frames a second
+    const int SqueakEmittersAlive = 3;
 }

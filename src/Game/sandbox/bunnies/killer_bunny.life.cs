@@ -78,7 +78,10 @@ public sealed partial class killer_bunny
         if (ani != null) Destroy(ani);
         already_died = true;
         bunny_census.Of(SceneObject.Runtime).Remove(this);
-        for (int i = 0; i < bunny_sounds.Count; i++) Destroy(bunny_sounds[i]);
+        for (int i = 0; i < bunny_sounds.Count; i++)
+        {
+            if (OwnEmitter(bunny_sounds[i])) Destroy(bunny_sounds[i]);
+        }
         Vector3 stride = agent != null && !agent.IsDestroyed ? agent.Velocity : Vector3.Zero;
         for (int i = 0; i < bones.Length; i++)
         {

@@ -429,9 +429,21 @@ public sealed partial class polygon_fps_controller : Behaviour
         _shownKind = kind;
         _shownMagazine = magazine;
         _shownStored = stored;
-        var inv = System.Globalization.CultureInfo.InvariantCulture;
-        ammo_gui.Value = kind == 1 ? " & " : magazine.ToString(inv) + " / " + stored.ToString(inv);
+        ammo_gui.Value = kind == 1 ? " & " : AmmoText(magazine, stored);
     }
+
+    // the counts change with every shot: each text is made once
+    readonly Dictionary<(int, int), string> _ammoTexts = new();
+
+    string AmmoText(int magazine, int stored)
+    {
+        if (_ammoTexts.TryGetValue((magazine, stored), out var text)) return text;
+        if (_ammoTexts.Count >= AmmoTextsKept) _ammoTexts.Clear();
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        return _ammoTexts[(magazine, stored)] = magazine.ToString(inv) + " / " + stored.ToString(inv);
+    }
+
+    const int AmmoTextsKept = 512;
 
     /// <summary>The look, after the frame's updates: yaw on the body, pitch on the aim bone, the kick consumed once.</summary>
     public void aimming()

@@ -24,6 +24,7 @@ public sealed class petrol_can : Behaviour
     // the engine's volume ends at 1: the can asks for more and gets full volume
     const float ExplosionVolume = 30f;
     static readonly WaitForSeconds StartDelay = new(0.05f);
+    const int ExplosionEmittersMade = 2;
 
     LogOnce _goneFireball, _missingPiece, _noTemplate, _noEmitter;
 
@@ -32,6 +33,8 @@ public sealed class petrol_can : Behaviour
 
     protected override void Start()
     {
+        // nothing keeps the explosion's emitter after it plays: its copies are reused
+        if (Audio_on != null && Audio_on.IsTemplate) SceneObject.ReuseCopies(Audio_on, ExplosionEmittersMade);
         if (Straight_start) StartSequence(Execute_explosion_little_delay());
     }
 

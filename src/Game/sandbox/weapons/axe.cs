@@ -49,8 +49,17 @@ public sealed class axe : Behaviour
         if (c != null) _3rd_view = c._3rd;
         // putting the axe away mid-swing ends the swing before the blade is put back; a fresh start is ready to swing
         in_shoot = false;
+        swing_requested = false;
         hit_collider?.SetActive(false);
     }
+
+    // a held trigger swings every 0.68 s, each swing copying a sound emitter: they are reused copies
+    protected override void Start()
+    {
+        if (Clip_on_point != null && Clip_on_point.IsTemplate) SceneObject.ReuseCopies(Clip_on_point, EmittersMade);
+    }
+
+    const int EmittersMade = 8;
 
     protected override void Update()
     {
@@ -59,7 +68,8 @@ public sealed class axe : Behaviour
         if (button_shoot && !in_shoot && !running)
         {
             in_shoot = true;
-            shooting = StartSequence(hit());
+            swing_requested = true;
+            if (shooting == null || !shooting.IsRunning) shooting = StartSequence(hit());
         }
         animator_rows();
         cam_equipment();
@@ -112,16 +122,26 @@ public sealed class axe : Behaviour
     /// <summary>One swing: its sound, then the blade's window; a held trigger swings again.</summary>
     public IEnumerator hit()
     {
-        yield return null;
-        ani?.SetInteger("axe", 3);
-        play_swing_sound();
-        yield return new WaitForSeconds(StrikeDelay);
-        if (_missing.Has(hit_collider, this, "no hit collider")) hit_collider!.SetActive(true);
-        yield return new WaitForSeconds(StrikeWindow);
-        hit_collider?.SetActive(false);
-        if (button_shoot) shooting = StartSequence(hit());
-        else in_shoot = false;
+        // one sequence swings every time while the axe is out, each swing on the frame a sequence started for it
+        // would begin
+        while (true)
+        {
+            while (!swing_requested) yield return null;
+            swing_requested = false;
+            yield return null;
+            ani?.SetInteger("axe", 3);
+            play_swing_sound();
+            yield return StrikeDelayWait;
+            if (_missing.Has(hit_collider, this, "no hit collider")) hit_collider!.SetActive(true);
+            yield return StrikeWindowWait;
+            hit_collider?.SetActive(false);
+            if (button_shoot) swing_requested = true;
+            else in_shoot = false;
+        }
     }
+
+    internal bool swing_requested;
+    static readonly WaitForSeconds StrikeDelayWait = new(StrikeDelay), StrikeWindowWait = new(StrikeWindow);
 
     void play_swing_sound()
     {

@@ -109,12 +109,30 @@ public abstract class firearm : Behaviour
         if (c != null) _3rd_view = c._3rd;
     }
 
-    protected override void Start() => start_routine();
+    protected override void Start()
+    {
+        // every shot copies a flash, a sound emitter and a shell: they are the templates' reused copies, enough
+        // made at load for the rifle's automatic fire over their lifetimes
+        Reuse(muzzle, FlashesMade);
+        Reuse(Clip_on_point, EmittersMade);
+        Reuse(bullet_shell, ShellsMade);
+        // made here, not at the first reload: a copy of a weapon gets its own
+        _reload = new ReusableSequence(begin_reload, end_reload);
+        start_routine();
+    }
+
+    const int FlashesMade = 8, EmittersMade = 40, ShellsMade = 64;
+
+    static void Reuse(SceneObject? template, int made)
+    {
+        if (template != null && template.IsTemplate) SceneObject.ReuseCopies(template, made);
+    }
 
     protected override void OnEnable()
     {
         in_reload = false;
         in_shoot = false;
+        shot_requested = false;
     }
 
     protected override void Update()
@@ -163,7 +181,8 @@ public abstract class firearm : Behaviour
         {
             in_shoot = true;
             finished_shoot = false;
-            shooting = StartSequence(shoot());
+            shot_requested = true;
+            if (shooting == null || !shooting.IsRunning) shooting = StartSequence(shoot());
         }
         else if (!button_shoot && finished_shoot)
         {
@@ -181,7 +200,34 @@ public abstract class firearm : Behaviour
     /// <summary>One shot: spread, bolt and shell, kick, flash, sound, the shot itself, then the cartridge.</summary>
     public IEnumerator shoot()
     {
-        yield return null;
+        // one sequence fires every shot while the weapon is out: it waits for the trigger, and a burst goes on
+        // without a new one, each shot on the frame a sequence started for it would fire
+        while (true)
+        {
+            while (!shot_requested) yield return null;
+            shot_requested = false;
+            yield return null;
+            fire_one();
+            if (full_auto) yield return WaitOf(ref _fireWait, firerate);
+            magazine_current -= 1;
+            if (magazine_current >= 1 && full_auto && button_shoot) shot_requested = true;
+            if (!full_auto) finished_shoot = true;
+            if (!button_shoot) finished_shoot = true;
+        }
+    }
+
+    internal bool shot_requested;
+    WaitForSeconds? _fireWait, _reloadWait;
+
+    // the waits are made again only when their length changes
+    static WaitForSeconds WaitOf(ref WaitForSeconds? cached, float seconds)
+    {
+        if (cached == null || cached.Seconds != seconds) cached = new WaitForSeconds(seconds);
+        return cached;
+    }
+
+    void fire_one()
+    {
         current_spread += spread_height;
         float sx = Rand.Range(-current_spread, current_spread);
         float sy = Rand.Range(-current_spread, current_spread);
@@ -204,11 +250,6 @@ public abstract class firearm : Behaviour
             sy *= 2f / 3f;
         }
         register(sx, sy);
-        if (full_auto) yield return new WaitForSeconds(firerate);
-        magazine_current -= 1;
-        if (magazine_current >= 1 && full_auto && button_shoot) shooting = StartSequence(shoot());
-        if (!full_auto) finished_shoot = true;
-        if (!button_shoot) finished_shoot = true;
     }
 
     void spawn_muzzle_flash()
@@ -257,6 +298,16 @@ public abstract class firearm : Behaviour
     /// <summary>The reload: its sound, the wait, then the cartridges from the reserve into the magazine.</summary>
     public IEnumerator reload_start()
     {
+        // a reload comes with every magazine: one routine made with the weapon runs each of them
+        _reload ??= new ReusableSequence(begin_reload, end_reload);
+        float seconds = magazine_current >= 1 ? ReloadWithCartridges.Seconds : ReloadFromEmpty.Seconds;
+        return _reload.Next(WaitOf(ref _reloadWait, seconds));
+    }
+
+    ReusableSequence? _reload;
+
+    void begin_reload()
+    {
         in_reload = true;
         finished_reload_in_reload = false;
         AudioClip? clip;
@@ -273,7 +324,10 @@ public abstract class firearm : Behaviour
         }
         ani?.SetInteger(AnimatorName, value);
         play_on_point(clip, ReloadHearing, "no reload sound");
-        yield return new WaitForSeconds(reload_time);
+    }
+
+    void end_reload()
+    {
         if (!finished_reload_in_reload)
         {
             finished_reload_in_reload = true;
