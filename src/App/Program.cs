@@ -58,7 +58,12 @@ public static class Program
         using (folderLock)
         using (var logFile = new LogFile(Path.Combine(dataDir, "game.log")))
         {
-            Log.AddSink(logFile.Write);
+            Action<LogLevel, string> sink = (level, message) =>
+            {
+                // the engine building ahead says what it loads; its warnings still count
+                if (level != LogLevel.Info || !ScenePrewarm.OnWorkerThread) logFile.Write(level, message);
+            };
+            Log.AddSink(sink);
             try
             {
                 if (lockOutcome == DataFolderLock.Outcome.Unavailable)
@@ -69,13 +74,13 @@ public static class Program
             {
                 // the last guard: a player sees one line, the details stay in the log file
                 logFile.WriteDetail($"Stopped by an unexpected fault: {e}");
-                Log.RemoveSink(logFile.Write);
+                Log.RemoveSink(sink);
                 Console.Error.WriteLine($"game: stopped by an unexpected fault ({e.GetType().Name}: {FirstLine(e.Message)}); details in {logFile.Path}");
                 return ExitFault;
             }
             finally
             {
-                Log.RemoveSink(logFile.Write);
+                Log.RemoveSink(sink);
             }
         }
     }
@@ -102,6 +107,9 @@ public static class Program
                 : new Game.Autopilot(runtime).BeforeFrame;
         }
         IHost host = options.Headless ? new HeadlessHost() : new Engine.Raylib.WindowHost();
+        // the title is shown while the arena is built ahead, so its load does not freeze the window
+        if (host is Engine.Raylib.WindowHost window && start == Boot.Name)
+            ScenePrewarm.Start(window, Play.Name, options.Seed);
         var platform = Platform.PlatformServices.Install(runtime, dataDir, options.Offline, options.Headless, options.Seed);
         if (options.Notch is var (nx, ny, nw, nh)) platform.Device.SimulatedNotch = new Platform.PixelRect(nx, ny, nw, nh);
         using var signals = new QuitSignals(runtime);

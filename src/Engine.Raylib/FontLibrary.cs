@@ -13,6 +13,9 @@ sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
     public const string RegularFile = "DejaVuSans.ttf", BoldFile = "DejaVuSans-Bold.ttf";
     // above 96 px the atlas passes 2048 x 2048; bigger text is scaled up from it
     static readonly int[] Sizes = { 16, 24, 32, 48, 64, 96 };
+
+    /// <summary>The pixel sizes faces are rasterised at.</summary>
+    public static ReadOnlySpan<int> RasterSizes => Sizes;
     /// <summary>Codepoints below this get a direct advance table; everything we load sits below it.</summary>
     const int TableSize = 0x2200;
     /// <summary>A face may be drawn this much above its raster size before the next size up is used.</summary>

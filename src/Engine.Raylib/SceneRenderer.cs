@@ -35,6 +35,12 @@ sealed unsafe partial class SceneRenderer : IDisposable
 
     public int StaticBatchCount => _static.Batches.Count;
 
+    /// <summary>Bakes the static renderers of a scene built ahead into a kept set, for its load to find.</summary>
+    public void PrepareStatic(List<MeshRenderer> renderers) => _static.Prepare(renderers);
+
+    /// <summary>Times the static batches were baked and uploaded, and times a kept set was taken instead.</summary>
+    public (int Baked, int Reused) StaticBatchBuilds => (_static.Rebuilds, _static.Reuses);
+
     static delegate* unmanaged<uint, void> FindGlClear()
     {
         // glad keeps GL entry points in exported pointer variables; this one clears depth without touching colour

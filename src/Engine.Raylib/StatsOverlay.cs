@@ -14,6 +14,7 @@ sealed class StatsOverlay
     double _sum, _update, _render, _worst, _since;
     int _count;
     string _text = "";
+    FrameTiming _peak;
 
     public StatsOverlay(FontLibrary fonts) => _fonts = fonts;
 
@@ -28,6 +29,15 @@ sealed class StatsOverlay
         _worst = Math.Max(_worst, frameSeconds);
         _count++;
         _since += frameSeconds;
+        if (frameSeconds > _peak.Seconds) _peak = new FrameTiming(frameSeconds, updateSeconds, renderSeconds);
+    }
+
+    /// <summary>The longest frame recorded since the last call, with its parts; starts the next span.</summary>
+    public FrameTiming TakePeak()
+    {
+        var p = _peak;
+        _peak = default;
+        return p;
     }
 
     /// <summary>Top of the box as a share of the window height: under the top-right buttons, above the fire button.</summary>

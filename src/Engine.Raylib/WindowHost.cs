@@ -34,6 +34,64 @@ public sealed class WindowHost : IHost
     public double AverageFrameSeconds { get; private set; }
 
     RaylibCursor? _cursor;
+    StatsOverlay? _overlay;
+    SceneRenderer? _scene;
+
+    readonly object _handOver = new();
+    (Runtime Built, Action Release)? _built;
+    bool _ended;
+    readonly SceneWarmUp _warmUp = new();
+
+    /// <summary>
+    /// Hands over an engine that has built, on another thread, a scene this window will load later (the one after
+    /// the title): on its own thread the host takes what that scene draws, calls <paramref name="release"/> and
+    /// then readies it over the next frames (see <see cref="SceneWarmUp"/>). Until <paramref name="release"/> is
+    /// called the engine must be left alone; if the window closes first, it is called as the host ends.
+    /// </summary>
+    public void Prepare(Runtime built, Action release)
+    {
+        ArgumentNullException.ThrowIfNull(built);
+        ArgumentNullException.ThrowIfNull(release);
+        (Runtime, Action)? earlier;
+        lock (_handOver)
+        {
+            earlier = _ended ? (built, release) : _built;
+            if (!_ended) _built = (built, release);
+        }
+        earlier?.Item2();
+    }
+
+    /// <summary>Whether a scene handed over with <see cref="Prepare"/> is still being readied.</summary>
+    public bool Preparing
+    {
+        get { lock (_handOver) return _built != null || _warmUp.Busy; }
+    }
+
+    void TakeBuilt(SceneRenderer scene, FontLibrary fonts, bool use)
+    {
+        (Runtime Built, Action Release)? built;
+        lock (_handOver)
+        {
+            built = _built;
+            _built = null;
+            _ended |= !use; // one handed over later is released at once
+        }
+        if (built is not { } b) return;
+        try
+        {
+            if (use) _warmUp.Take(b.Built, scene, scene.Resources, fonts);
+        }
+        finally { b.Release(); }
+    }
+
+    /// <summary>Times the static batches were baked and uploaded so far, and times a kept set served a load instead.</summary>
+    public (int Baked, int Reused) StaticBatchBuilds => _scene?.StaticBatchBuilds ?? default;
+
+    /// <summary>
+    /// The longest frame since the last call (the figure behind F3's "worst"), with the parts spent in the engine
+    /// frame and in drawing; scripted runs read it around a scene load.
+    /// </summary>
+    public FrameTiming TakeWorstFrame() => _overlay?.TakePeak() ?? default;
 
     /// <summary>The interface painting's CPU time, measured around each frame's painting.</summary>
     PaintMeter? _paint;
@@ -72,10 +130,10 @@ public sealed class WindowHost : IHost
         var oldMeasurer = runtime.TextMeasurer;
         var oldAudio = runtime.Audio;
         var stats = new DrawStats();
-        var scene = new SceneRenderer(stats);
+        var scene = _scene = new SceneRenderer(stats);
         var fonts = new FontLibrary();
         var ui = new UiPainter(fonts, scene.Resources, stats);
-        var overlay = new StatsOverlay(fonts);
+        var overlay = _overlay = new StatsOverlay(fonts);
         var audio = RaylibAudio.TryOpen();
         Action<string> onLoaded = _ => scene.OnSceneLoaded();
         // presses over the game count while the pointer is inside the window or locked to it
@@ -89,10 +147,11 @@ public sealed class WindowHost : IHost
         try
         {
             if (options.StartScene.Length > 0) runtime.Scenes.LoadNow(options.StartScene);
-            Loop(runtime, options, scene, ui, overlay, audio, stats);
+            Loop(runtime, options, scene, ui, overlay, audio, stats, fonts);
         }
         finally
         {
+            TakeBuilt(scene, fonts, use: false);
             runtime.Shutdown();
             runtime.Scenes.Loaded -= onLoaded;
             runtime.InputSource = oldInput;
@@ -113,7 +172,7 @@ public sealed class WindowHost : IHost
         return 0;
     }
 
-    void Loop(Runtime runtime, HostOptions options, SceneRenderer scene, UiPainter ui, StatsOverlay overlay, RaylibAudio? audio, DrawStats stats)
+    void Loop(Runtime runtime, HostOptions options, SceneRenderer scene, UiPainter ui, StatsOverlay overlay, RaylibAudio? audio, DrawStats stats, FontLibrary fonts)
     {
         var clock = Stopwatch.StartNew();
         _paint = new PaintMeter(PaintMeter.Requested);
@@ -123,6 +182,8 @@ public sealed class WindowHost : IHost
         while (!WindowShouldClose())
         {
             double t0 = clock.Elapsed.TotalSeconds;
+            TakeBuilt(scene, fonts, use: true);
+            if (_warmUp.Busy) _warmUp.Step();
             options.BeforeFrame?.Invoke(runtime);
             runtime.Frame(dt);
             // the window's own keys read the frame's edges, so a tap shorter than a frame counts here too

@@ -51,6 +51,7 @@ public static class Program
         GameScenes.RegisterAll(_rt.Scenes);
         var platform = Platform.PlatformServices.Install(_rt, data, offline: true, headless: false, seed: 7);
         _host = new Engine.Raylib.WindowHost();
+        App.ScenePrewarm.Start(_host, Play.Name, 7);
         var options = new HostOptions
         {
             StartScene = GameScenes.First, Title = GameScenes.Title, Width = w, Height = h,
@@ -83,8 +84,24 @@ public static class Program
         // the window at the top-left corner of the screen, at the size under test
         Raylib_cs.Raylib.SetWindowSize(int.Parse(_size.Split('x')[0], CultureInfo.InvariantCulture), int.Parse(_size.Split('x')[1], CultureInfo.InvariantCulture));
         Raylib_cs.Raylib.SetWindowPosition(0, 0);
-        for (int i = 0; i < 600 && _rt.Scenes.ActiveName != Play.Name; i++) yield return 1;
+        // the title's frames one by one, paced as a player's 60 a second (this run's fixed step is uncapped and
+        // would pass the title's three seconds in one): the frame that loads the arena is the last one before it
+        var loading = default(Engine.Raylib.FrameTiming);
+        for (int i = 0; i < 600 && _rt.Scenes.ActiveName != Play.Name; i++)
+        {
+            Thread.Sleep(15);
+            yield return 1;
+            loading = _host.TakeWorstFrame();
+        }
         Check(_rt.Scenes.ActiveName == Play.Name, "the arena loaded");
+        Check(!_host.Preparing, "the arena built ahead was readied before its load");
+        Check(Engine.Navigation.NavigationSystem.Of(_rt).LastBuildReused, "its load took the navigation grid built ahead");
+        Check(_host.StaticBatchBuilds.Reused > 0, "its load drew the level from the batches baked ahead");
+        yield return 60;
+        var after = _host.TakeWorstFrame();
+        var first = after.Seconds > loading.Seconds ? after : loading;
+        // a figure, not a check: the first load also runs the level's building code for the first time on this thread
+        Console.WriteLine($"  info the arena's first load after the title: longest frame {Ms(first)} (the loading frame: {Ms(loading)})");
         yield return 30;
         Check(_rt.Input.ScreenSize == new Vector2(int.Parse(_size.Split('x')[0], CultureInfo.InvariantCulture), int.Parse(_size.Split('x')[1], CultureInfo.InvariantCulture)), $"window is {_size} (is {_rt.Input.ScreenSize})");
 
@@ -101,6 +118,8 @@ public static class Program
         yield return 20;
         Shot("hud");
         yield return 1;
+        // first, while no reload has run in this process yet
+        foreach (int f in Reloads()) yield return f;
         // F3: the statistics box, clear of the HUD
         Xdo("keydown", "--delay", "0", "F3", "keyup", "--delay", "0", "F3");
         yield return 20;
@@ -268,6 +287,53 @@ public static class Program
         Check(TextOf("GunName") == "Pistol", $"an instant click on EN switches back (shows '{TextOf("GunName")}')");
     }
 
+    /// <summary>The longest frame a reload of the arena may show, in milliseconds: longer reads as a freeze.</summary>
+    const double LongFrameMs = 50;
+
+    /// <summary>
+    /// The reloads of the arena a player meets, each through its buttons: a language switch, PLAY AGAIN on the
+    /// more-games screen and on the win panel. Each is judged by the longest frame from its click until the new
+    /// arena has run a second, beside the longest of the second before it (the steady frames and the clicks
+    /// that opened the panels).
+    /// </summary>
+    static IEnumerable<int> Reloads()
+    {
+        var reloads = new (string Name, string[] Opens, string Press, string After)[]
+        {
+            ("a language switch", ["SettingsButton"], "SettingsMenu/Lang_fr", "fr"),
+            ("a language switch back", ["SettingsButton"], "SettingsMenu/Lang_en", "en"),
+            ("PLAY AGAIN on more games", ["SettingsButton", "MoreGamesButton"], "RestartScreen/PlayAgain", "en"),
+            ("PLAY AGAIN after a won race", [], "WinPanel/PlayAgain", "en"),
+        };
+        foreach (var (name, opens, press, after) in reloads)
+        {
+            yield return 60;
+            _host.TakeWorstFrame();
+            foreach (var open in opens)
+                foreach (int f in ClickObject(open, wait: false)) yield return f;
+            if (press.StartsWith("WinPanel/", StringComparison.Ordinal)) FindDeep("Panels", "WinPanel")?.SetActive(true);
+            yield return 3;
+            var before = _host.TakeWorstFrame();
+            var arena = SceneObject.Find("Player");
+            var builds = _host.StaticBatchBuilds;
+            int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
+            foreach (int f in ClickObject(press, wait: false)) yield return f;
+            yield return 60;
+            var around = _host.TakeWorstFrame();
+            string collections = $"collections meanwhile: {GC.CollectionCount(0) - gen0} / {GC.CollectionCount(1) - gen1} / {GC.CollectionCount(2) - gen2} of generation 0 / 1 / 2";
+            bool reloaded = arena != null && arena.IsDestroyed && SceneObject.Find("Player") != null;
+            Check(reloaded && Settings.GetString("Language", "") == after, $"{name} reloads the arena");
+            var now = _host.StaticBatchBuilds;
+            Check(now.Baked == builds.Baked && now.Reused > builds.Reused,
+                $"{name} draws the level from the batches already on the GPU (baked {now.Baked - builds.Baked}, reused {now.Reused - builds.Reused})");
+            Check(around.Seconds * 1000 <= LongFrameMs,
+                $"{name}: longest frame {Ms(around)} (the second before it: {Ms(before)}; {collections}), at most {LongFrameMs:0} ms");
+        }
+    }
+
+    static string Ms(Engine.Raylib.FrameTiming t) => string.Create(CultureInfo.InvariantCulture,
+        $"{t.Seconds * 1000:0.0} ms = update {t.UpdateSeconds * 1000:0.0} + draw {t.RenderSeconds * 1000:0.0} + present {t.PresentSeconds * 1000:0.0}");
+
     /// <summary>Clicks every button of a panel but the skipped ones: each must show its page's address (no opener here).</summary>
     static IEnumerable<int> EveryLink(string panel, params string[] skip)
     {
@@ -319,12 +385,26 @@ public static class Program
         yield return 4;
     }
 
-    static IEnumerable<int> ClickObject(string path)
+    /// <summary>
+    /// The same click without holding the frame: xdotool runs while the game goes on, so a timed frame holds only
+    /// the game's own work (a blocking click holds its frame for about 100 ms).
+    /// </summary>
+    static IEnumerable<int> ClickLetRun(Vector2 at)
+    {
+        var p = new ProcessStartInfo(Xdotool) { UseShellExecute = false };
+        foreach (var a in new[] { "mousemove", "--sync", Px(at.X), Px(at.Y), "sleep", "0.1", "click", "1" }) p.ArgumentList.Add(a);
+        using var proc = Process.Start(p)!;
+        while (!proc.HasExited) yield return 1;
+        yield return 4;
+    }
+
+    static IEnumerable<int> ClickObject(string path, bool wait = true)
     {
         var o = Find(path);
         Check(o != null, $"'{path}' is on screen to click");
         if (o == null) yield break;
-        foreach (int f in Click(UiRect.Of(o).ScreenRect.Center)) yield return f;
+        var at = UiRect.Of(o).ScreenRect.Center;
+        foreach (int f in wait ? Click(at) : ClickLetRun(at)) yield return f;
     }
 
     /// <summary>An active object by name, or "Parent/Child" under an active parent.</summary>

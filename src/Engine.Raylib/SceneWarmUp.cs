@@ -1,0 +1,58 @@
+using System.Diagnostics;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Readies the window for a scene another engine has built ahead (on its own thread, before the load here): its
+/// static batches are baked and kept, then its pictures and meshes are uploaded and the font sizes rasterised a
+/// few at a time over the frames that follow, so the load itself finds them ready instead of freezing the window.
+/// </summary>
+sealed class SceneWarmUp
+{
+    /// <summary>Milliseconds of a frame the uploads may take before the rest waits for the next frame.</summary>
+    const double BudgetMs = 4;
+
+    readonly Queue<Action> _work = new();
+    readonly Stopwatch _clock = new();
+
+    public bool Busy => _work.Count > 0;
+
+    /// <summary>Takes what the built engine's scene draws; the engine is not touched after this returns.</summary>
+    public void Take(Runtime built, SceneRenderer scene, GpuResources gpu, FontLibrary fonts)
+    {
+        var renderers = new List<MeshRenderer>(1024);
+        built.CollectActive(renderers);
+        var statics = new List<MeshRenderer>(renderers.Count);
+        var meshes = new HashSet<Mesh>();
+        var textures = new HashSet<Texture>();
+        foreach (var r in renderers)
+        {
+            if (!r.IsVisible) continue;
+            if (r.IsStatic && r.Layer != RenderLayer.FirstPerson) statics.Add(r);
+            else meshes.Add(r.Mesh!);
+            if (r.Material!.Texture is { } t) textures.Add(t);
+        }
+        foreach (var c in built.UiDraw.Commands)
+            if (c.Texture is { } t) textures.Add(t);
+        scene.PrepareStatic(statics);
+        // a face of each size and weight: the scene's texts at this window's scale are not known until it lays out
+        foreach (float size in FontLibrary.RasterSizes)
+        {
+            _work.Enqueue(() => fonts.Pick(size, bold: false));
+            _work.Enqueue(() => fonts.Pick(size, bold: true));
+        }
+        foreach (var t in textures) _work.Enqueue(() => gpu.Get(t));
+        foreach (var m in meshes) _work.Enqueue(() => gpu.Get(m));
+    }
+
+    /// <summary>Does some of the work left, at least one item, within the frame's budget.</summary>
+    public void Step()
+    {
+        _clock.Restart();
+        while (_work.Count > 0)
+        {
+            _work.Dequeue()();
+            if (_clock.Elapsed.TotalMilliseconds >= BudgetMs) break;
+        }
+    }
+}
