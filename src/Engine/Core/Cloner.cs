@@ -51,7 +51,7 @@ internal static class Cloner
         if (source.IsDestroyed) throw new ArgumentException($"Cannot instantiate the destroyed object '{source.Name}'.", nameof(source));
         var rt = source.Runtime;
         rt.MakeCurrent();
-        long b0 = rt.Tally != null ? AllocationTally.Now : 0;
+        long b0 = rt.TallyMark();
         bool outer = _depth++ == 0;
         var ctx = outer ? (_shared ??= new CopyContext()) : new CopyContext();
         rt.BeginBuild();
@@ -71,12 +71,7 @@ internal static class Cloner
                 if (source.IsTemplate) rt.CopiesMade++;
                 root = CloneTree(source, rt, ctx, isRoot: true);
             }
-            if (reuse)
-            {
-                root.PoolTemplate = source;
-                // made with the copy: a part that ends first (a flash) must not make it mid-game
-                if (root.Transform.Children.Count > 0) root.DetachedParts ??= new List<SceneObject>(4);
-            }
+            if (reuse) MarkPooled(root, source);
             root.Name = source.CloneName;
             if (parent != null)
             {
@@ -161,8 +156,7 @@ internal static class Cloner
             while (pool.Count < count)
             {
                 var root = CloneTree(template, rt, ctx, isRoot: true);
-                root.PoolTemplate = template;
-                if (root.Transform.Children.Count > 0) root.DetachedParts = new List<SceneObject>(4);
+                MarkPooled(root, template);
                 var pairs = ctx.Pairs;
                 for (int i = 0; i < pairs.Count; i++)
                 {
@@ -202,6 +196,14 @@ internal static class Cloner
             if (SameShape(template, o)) return o;
         }
         return null;
+    }
+
+    // a copy that goes back to its template's pool; its list of parts that end first (a flash) is made with it,
+    // not mid-game
+    static void MarkPooled(SceneObject root, SceneObject template)
+    {
+        root.PoolTemplate = template;
+        if (root.Transform.Children.Count > 0) root.DetachedParts ??= new List<SceneObject>(4);
     }
 
     static void RestoreParts(SceneObject root)

@@ -11,6 +11,11 @@ public sealed partial class Runtime
     /// <summary>Set by tools to learn who allocates in a frame.</summary>
     public AllocationTally? Tally { get; set; }
 
+    /// <summary>Where a tallied span starts (the thread's bytes so far); free while no tally is set.</summary>
+    internal long TallyMark() => Tally != null ? AllocationTally.Now : 0;
+
+    static string HookName(BehaviourHooks hook) => hook == BehaviourHooks.Update ? "Update" : hook == BehaviourHooks.FixedUpdate ? "FixedUpdate" : "LateUpdate";
+
     /// <summary>True while fixed updates and physics steps run.</summary>
     public bool InFixedStep { get; private set; }
 
@@ -23,7 +28,7 @@ public sealed partial class Runtime
     {
         if (!(dt >= 0f) || !float.IsFinite(dt)) dt = 0f;
         MakeCurrent();
-        long t0 = Tally != null ? AllocationTally.Now : 0;
+        long t0 = TallyMark();
         Input.BeginFrame(InputSource);
         Input.LatchStepPresses();
         Time.Advance(dt);
@@ -32,40 +37,40 @@ public sealed partial class Runtime
         UiDraw.Clear(); // the UI and overlays append during the frame; the window draws the list after it
         Tally?.Add(typeof(Runtime), "input", t0);
 
-        t0 = Tally != null ? AllocationTally.Now : 0;
+        t0 = TallyMark();
         RunStarts();
         Tally?.Add(typeof(Runtime), "starts", t0);
         RunFixedSteps();
-        t0 = Tally != null ? AllocationTally.Now : 0;
+        t0 = TallyMark();
         RunStarts();
         Tally?.Add(typeof(Runtime), "starts", t0);
 
         RunHook(_update, BehaviourHooks.Update);
         for (int i = 0; i < _systems.Count; i++)
         {
-            long b0 = Tally != null ? AllocationTally.Now : 0;
+            long b0 = TallyMark();
             try { _systems[i].AfterUpdate(Time.DeltaTime); }
             catch (Exception e) { Report(e, _systems[i], "AfterUpdate"); }
             Tally?.Add(_systems[i].GetType(), "AfterUpdate", b0);
         }
         Sequences.Resume();
         RunHook(_late, BehaviourHooks.LateUpdate);
-        t0 = Tally != null ? AllocationTally.Now : 0;
+        t0 = TallyMark();
         try { TweenRunner.Advance(Time.UnscaledDeltaTime); }
         catch (Exception e) { Report(e, TweenRunner, "tween"); }
         Tally?.Add(typeof(Runtime), "tweens", t0);
         for (int i = 0; i < _systems.Count; i++)
         {
-            long b0 = Tally != null ? AllocationTally.Now : 0;
+            long b0 = TallyMark();
             try { _systems[i].EndOfFrame(); }
             catch (Exception e) { Report(e, _systems[i], "EndOfFrame"); }
             Tally?.Add(_systems[i].GetType(), "EndOfFrame", b0);
         }
 
-        t0 = Tally != null ? AllocationTally.Now : 0;
+        t0 = TallyMark();
         ProcessDestroys();
         Tally?.Add(typeof(Runtime), "destroys", t0);
-        t0 = Tally != null ? AllocationTally.Now : 0;
+        t0 = TallyMark();
         Scenes.ProcessPendingLoad();
         Compact();
         SettingsStore.Tick(Time.RealtimeSinceStartup);
@@ -86,7 +91,7 @@ public sealed partial class Runtime
                 RunHook(_fixed, BehaviourHooks.FixedUpdate);
                 for (int i = 0; i < _systems.Count; i++)
                 {
-                    long b0 = Tally != null ? AllocationTally.Now : 0;
+                    long b0 = TallyMark();
                     try { _systems[i].FixedStep(fdt); }
                     catch (Exception e) { Report(e, _systems[i], "FixedStep"); }
                     Tally?.Add(_systems[i].GetType(), "FixedStep", b0);
@@ -98,7 +103,7 @@ public sealed partial class Runtime
                 Input.EndStepPresses();
                 InFixedStep = false;
             }
-            long t0 = Tally != null ? AllocationTally.Now : 0;
+            long t0 = TallyMark();
             RunStarts();
             Tally?.Add(typeof(Runtime), "starts", t0);
         }
@@ -112,7 +117,7 @@ public sealed partial class Runtime
         {
             var b = list[i];
             if (b == null || !b.Started || !b.EnabledCalled || b.IsDestroyed) continue;
-            long b0 = Tally != null ? AllocationTally.Now : 0;
+            long b0 = TallyMark();
             try
             {
                 switch (hook)
@@ -124,9 +129,9 @@ public sealed partial class Runtime
             }
             catch (Exception e)
             {
-                Report(e, b, hook == BehaviourHooks.Update ? "Update" : hook == BehaviourHooks.FixedUpdate ? "FixedUpdate" : "LateUpdate");
+                Report(e, b, HookName(hook));
             }
-            Tally?.Add(b.GetType(), hook == BehaviourHooks.Update ? "Update" : hook == BehaviourHooks.FixedUpdate ? "FixedUpdate" : "LateUpdate", b0);
+            Tally?.Add(b.GetType(), HookName(hook), b0);
         }
     }
 

@@ -97,7 +97,7 @@ public sealed partial class Runtime
         if (!b.Awoken)
         {
             b.Awoken = true;
-            long b0 = Tally != null ? AllocationTally.Now : 0;
+            long b0 = TallyMark();
             try { b.CallAwake(); }
             catch (Exception e) { Report(e, b, "Awake"); }
             Tally?.Add(b.GetType(), "Awake", b0);
@@ -114,7 +114,7 @@ public sealed partial class Runtime
         b.EnabledCalled = should;
         if (should)
         {
-            long b0 = Tally != null ? AllocationTally.Now : 0;
+            long b0 = TallyMark();
             try { b.CallOnEnable(); }
             catch (Exception e) { Report(e, b, "OnEnable"); }
             Tally?.Add(b.GetType(), "OnEnable", b0);
@@ -173,7 +173,7 @@ public sealed partial class Runtime
                 b.StartQueued = false;
                 if (b.Started || !b.IsActiveAndEnabled) continue;
                 b.Started = true;
-                long b0 = Tally != null ? AllocationTally.Now : 0;
+                long b0 = TallyMark();
                 try { b.CallStart(); }
                 catch (Exception e) { Report(e, b, "Start"); }
                 Tally?.Add(b.GetType(), "Start", b0);
@@ -310,12 +310,12 @@ public sealed partial class Runtime
     void DestroyComponent(Component c, bool keepInList)
     {
         if (c.IsDestroyed) return;
-        long t0 = Tally != null ? AllocationTally.Now : 0;
-        DestroyComponentNow(c, keepInList);
+        long t0 = TallyMark();
+        DestroyComponentCore(c, keepInList);
         Tally?.Add(c.GetType(), "destroy", t0);
     }
 
-    void DestroyComponentNow(Component c, bool keepInList)
+    void DestroyComponentCore(Component c, bool keepInList)
     {
         if (c is Behaviour b)
         {

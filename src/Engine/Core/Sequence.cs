@@ -119,7 +119,7 @@ internal sealed class SequenceRunner
                 s.Until = null;
             }
             else if ((s.Realtime ? real : now) + 1e-6 < s.ResumeAt) continue;
-            long b0 = _runtime.Tally != null ? AllocationTally.Now : 0;
+            long b0 = _runtime.TallyMark();
             Step(s);
             _runtime.Tally?.Add(s.Routine.GetType(), "sequence", b0);
             if (!s.IsRunning) holes = true;

@@ -44,7 +44,8 @@ public sealed partial class NavMesh
         }
 
         var graph = new JumpGraph(this, g);
-        if (!Scratch.Search.Search(ref graph, s, g, Scratch.SpanPath)) return false;
+        var scratch = Scratch;
+        if (!scratch.Search.Search(ref graph, s, g, scratch.SpanPath)) return false;
         CollectCorners(s, su, g, gu);
         PullString(sp, s, gp, g, pathOut, cellsOut);
         return true;

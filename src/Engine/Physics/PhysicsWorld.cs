@@ -350,8 +350,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     // a Jitter body cannot come back once removed, so removed bodies are parked instead: no shapes, static, asleep
     const int SpareBodies = 512;
     readonly Stack<PhysicsBody> _spareBodies = new(SpareBodies);
-    BodyDefaults _defaults;
-    bool _haveDefaults;
+    BodyDefaults? _defaults; // read from the first new body
 
     /// <summary>What a new Jitter body starts with; a parked one is set back to it before it is bound again.</summary>
     readonly record struct BodyDefaults(float Friction, float Restitution, TimeSpan DeactivationTime,
@@ -372,13 +371,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         else
         {
             var body = World.CreateRigidBody();
-            if (!_haveDefaults)
-            {
-                _haveDefaults = true;
-                _defaults = new BodyDefaults(body.Friction, body.Restitution, body.DeactivationTime, body.DeactivationThreshold,
-                    body.Damping, body.AffectedByGravity, body.AllowedMotion, body.EnableGyroscopicForces,
-                    body.InverseInertia, 1f / body.Mass);
-            }
+            _defaults ??= new BodyDefaults(body.Friction, body.Restitution, body.DeactivationTime, body.DeactivationThreshold,
+                body.Damping, body.AffectedByGravity, body.AllowedMotion, body.EnableGyroscopicForces,
+                body.InverseInertia, 1f / body.Mass);
             h = new PhysicsBody(this, body);
             body.Tag = h;
         }
@@ -399,7 +394,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     // back to a new body's state: dynamic, awake, at rest, with the library's defaults
     void Revive(RigidBody body)
     {
-        var d = _defaults;
+        var d = _defaults!.Value; // a parked body was a new one first
         body.MotionType = MotionType.Dynamic;
         body.Friction = d.Friction;
         body.Restitution = d.Restitution;
