@@ -79,8 +79,10 @@ internal sealed class CharacterMotor
             }
             if (dist <= 0f)
             {
-                // touching at the start: push out and try again
-                pos = world.Depenetrate(pos, Radius, HalfSegment, Skin);
+                // touching at the start: push out and try again; a push that frees nothing would only repeat
+                Vector3 freed = world.Depenetrate(pos, Radius, HalfSegment, Skin);
+                if (Vector3.DistanceSquared(freed, pos) < MinMove * MinMove) break;
+                pos = freed;
                 continue;
             }
             float into = -Vector3.Dot(dir, n);
