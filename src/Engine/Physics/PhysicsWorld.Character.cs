@@ -121,7 +121,9 @@ public sealed partial class PhysicsWorld
                     Keep(ref count, away / l, need, b.MotionType == MotionType.Dynamic);
                 }
                 if (deepest <= settled) break;
-                float slack = 0.1f * settled, longest = deepest + radius;
+                // a push-out never carries the capsule further than its own height: contacts solved that far off no
+                // longer describe the obstacles (nearly opposite faces meet many metres away)
+                float slack = 0.1f * settled, longest = deepest + 2f * (radius + halfSegment);
                 bool fits = PushOut.Solve(_away.AsSpan(0, count), _need.AsSpan(0, count), slack, longest, out Vector3 push);
                 // loose bodies give way to the capsule's body: out of the fixed ones alone, when that has room
                 int fixedCount = fits ? count : FixedFirst(count);
