@@ -52,6 +52,7 @@ public sealed partial class PhysicsWorld
         readonly float[] _need = new float[PushOut.MaxContacts];
         readonly bool[] _yields = new bool[PushOut.MaxContacts];
         public readonly DepenetrationCounts Counts = new();
+        readonly SettledMemo _memo = new();
         public Transform? Self;
         public int Exclude;
 
@@ -66,7 +67,7 @@ public sealed partial class PhysicsWorld
             _rayPost = static r => r.Lambda > 0f;
         }
 
-        bool Solid(IDynamicTreeProxy proxy)
+        internal bool Solid(IDynamicTreeProxy proxy)
         {
             if (proxy is not IColliderShape s) return false;
             var c = s.Owner;
@@ -93,11 +94,24 @@ public sealed partial class PhysicsWorld
             float settled = MathF.Max(SettledShare * skin, MinSettled);
             JVector pos = centre;
             Counts.Calls++;
+            var ext = new JVector(radius + 2f * skin, halfSegment + radius + 2f * skin, radius + 2f * skin);
+            if (_memo.Holds(centre, radius, halfSegment, skin, Self, Exclude))
+            {
+                _w.QueryInOrder(_candidates, new JBoundingBox(pos - ext, pos + ext));
+                bool same = _memo.Same(_candidates, this);
+                _candidates.Clear();
+                if (same)
+                {
+                    Counts.Passes++;
+                    Counts.MostPasses = Math.Max(Counts.MostPasses, 1);
+                    return centre;
+                }
+            }
+            _memo.Forget();
             int pass = 0;
             while (pass < DepenetrationPasses)
             {
                 pass++;
-                var ext = new JVector(radius + 2f * skin, halfSegment + radius + 2f * skin, radius + 2f * skin);
                 // the order must not depend on the tree's layout: the deepest contacts are kept by a stable rule
                 _w.QueryInOrder(_candidates, new JBoundingBox(pos - ext, pos + ext));
                 int count = 0;
@@ -109,8 +123,7 @@ public sealed partial class PhysicsWorld
                     var shape = (RigidBodyShape)p;
                     var b = shape.RigidBody;
                     // n points from the capsule toward the obstacle; pen > 0 is overlap
-                    if (!NarrowPhase.Collision(capsule, shape, JQuaternion.Identity, b.Orientation, pos, b.Position,
-                            out _, out _, out JVector n, out float pen)) continue;
+                    if (!Contact(capsule, shape, b, pos, radius, halfSegment, out JVector n, out float pen)) continue;
                     float need = pen + skin;
                     // contacts just beyond the skin still bound the push, so it does not shove into a neighbour
                     if (!(need > -skin) || !float.IsFinite(need)) continue;
@@ -120,7 +133,11 @@ public sealed partial class PhysicsWorld
                     deepest = MathF.Max(deepest, need);
                     Keep(ref count, away / l, need, b.MotionType == MotionType.Dynamic);
                 }
-                if (deepest <= settled) break;
+                if (deepest <= settled)
+                {
+                    _memo.Keep(pos, radius, halfSegment, skin, Self, Exclude, _candidates, this);
+                    break;
+                }
                 // a push-out never carries the capsule further than its own height: contacts solved that far off no
                 // longer describe the obstacles (nearly opposite faces meet many metres away)
                 float slack = 0.1f * settled, longest = deepest + 2f * (radius + halfSegment);
@@ -137,6 +154,22 @@ public sealed partial class PhysicsWorld
             if (pass > Counts.MostPasses) Counts.MostPasses = pass;
             _candidates.Clear();
             return pos;
+        }
+
+        // boxes by the exact test, anything else by the library's general one
+        static bool Contact(in SupportPrimitives.Capsule capsule, RigidBodyShape shape, RigidBody body, JVector pos, float radius, float halfSegment,
+            out JVector normal, out float penetration)
+        {
+            Vector3 half, offset = Vector3.Zero;
+            if (shape is OwnedBoxShape box) half = (Vector3)box.Size * 0.5f;
+            else if (shape is OwnedTransformedShape { OriginalShape: BoxShape inner } moved) { half = (Vector3)inner.Size * 0.5f; offset = moved.Translation; }
+            else return NarrowPhase.Collision(capsule, shape, JQuaternion.Identity, body.Orientation, pos, body.Position,
+                out _, out _, out normal, out penetration);
+            Quaternion rot = body.Orientation;
+            bool hit = CapsuleBox.Collide(pos, radius, halfSegment, (Vector3)body.Position + Vector3.Transform(offset, rot), rot, half,
+                out Vector3 n, out penetration);
+            normal = n;
+            return hit;
         }
 
         static bool Yields(IDynamicTreeProxy? proxy) => proxy is RigidBodyShape { RigidBody.MotionType: MotionType.Dynamic };
