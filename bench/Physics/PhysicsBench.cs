@@ -30,11 +30,15 @@ public static class PhysicsBench
         report.Info("step with 300 resting boxes (asleep)", asleep, "ms");
         report.Info("step with 300 resting boxes (kept awake)", awake, "ms");
         report.AtMost("step with 300 resting boxes, asleep over awake", asleep / awake, "x", 0.5);
-        double free = MoveMicroseconds(wedged: false), wedged = MoveMicroseconds(wedged: true);
+        var (free, wedged, wedgedPasses) = MoveMicroseconds();
         report.Info("character Move", free, "us");
         // a crowd of daridors pressing on the player: the arena's 96-daridor race meets it for a second or more
         report.Info("character Move wedged among five daridor-sized boxes", wedged, "us");
-        report.Info("character Move, wedged over free", wedged / free, "x");
+        // the push-out settles at once now; what is left of the gap is the sweeps past five boxes and the step tried
+        // against each of them, which a move in the open never meets
+        report.AtMost("character Move, wedged over free", wedged / free, "x", 6.0);
+        // a push-out that settles takes a pass to push and one to see it is clear; the count is exact, unlike the time
+        report.ExactAtMost("character push-out passes, most in one call while wedged", wedgedPasses, "passes", 2);
         report.NoBytes("physics allocated per frame (walking, rays, queries, a trigger)", BytesPerFrame(crates: false));
         // the physics library's island bookkeeping under a pile of sleeping boxes allocates a few bytes now and
         // then, at frames that differ from run to run: shown, not judged
@@ -180,38 +184,66 @@ public static class PhysicsBench
     // where the daridors stood around a wedged player in the arena, from the player's axis (they face the player)
     static readonly Vector2[] Crowd = { new(-0.24f, -1.13f), new(1.36f, -0.09f), new(-1.36f, -0.34f), new(-1.04f, 0.99f), new(0.24f, 1.42f) };
 
-    static double MoveMicroseconds(bool wedged)
+    /// <summary>Sixteen walkers in the open and sixteen among daridors, built side by side and timed in alternate frames.</summary>
+    sealed class MoveScene
     {
-        var rt = Arena(ArenaBlocks);
-        var walkers = new Walker[16];
-        for (int i = 0; i < walkers.Length; i++)
+        public readonly Runtime Runtime;
+        public readonly Walker[] Walkers = new Walker[16];
+        public readonly Stopwatch Clock = new();
+
+        public MoveScene(bool wedged)
         {
-            var at = new Vector3(-120 + 15 * i, 1f, -60 + 7 * i);
-            walkers[i] = new Walker(at);
-            if (!wedged) continue;
-            foreach (var c in Crowd)
+            Runtime = Arena(ArenaBlocks);
+            for (int i = 0; i < Walkers.Length; i++)
             {
-                var box = new SceneObject("daridor");
-                box.Transform.Position = new Vector3(at.X + c.X, 0f, at.Z + c.Y);
-                box.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-c.X, -c.Y));
-                var col = box.AddComponent<BoxCollider>();
-                col.Size = Game.Content.CombatLook.DaridorColliderSize;
-                col.Center = new Vector3(0, col.Size.Y / 2f, 0);
+                var at = new Vector3(-120 + 15 * i, 1f, -60 + 7 * i);
+                Walkers[i] = new Walker(at);
+                if (!wedged) continue;
+                foreach (var c in Crowd)
+                {
+                    var box = new SceneObject("daridor");
+                    box.Transform.Position = new Vector3(at.X + c.X, 0f, at.Z + c.Y);
+                    box.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-c.X, -c.Y));
+                    var col = box.AddComponent<BoxCollider>();
+                    col.Size = Game.Content.CombatLook.DaridorColliderSize;
+                    col.Center = new Vector3(0, col.Size.Y / 2f, 0);
+                }
             }
+            PhysicsApi.SyncTransforms();
         }
-        PhysicsApi.SyncTransforms();
+
+        public void Frame(float dt, bool timed)
+        {
+            if (timed) Clock.Start();
+            foreach (var w in Walkers) w.Frame(dt);
+            if (timed) Clock.Stop();
+            Runtime.Frame(dt);
+        }
+
+        public double MicrosecondsPerMove(int frames) => Clock.Elapsed.TotalMilliseconds * 1000.0 / (frames * Walkers.Length * 3);
+    }
+
+    /// <summary>
+    /// The move in the open and wedged, in microseconds, and the most passes one push-out took while wedged. The two
+    /// scenes take turns frame by frame, so a busy machine slows both alike and their ratio holds.
+    /// </summary>
+    static (double Free, double Wedged, int WedgedPasses) MoveMicroseconds()
+    {
+        var free = new MoveScene(wedged: false);
+        var wedged = new MoveScene(wedged: true);
         const float dt = 1f / 60f;
-        for (int f = 0; f < 60; f++) { foreach (var w in walkers) w.Frame(dt); rt.Frame(dt); }
-        const int frames = 600;
-        var sw = new Stopwatch();
+        // long enough for the runtime to have compiled the hot paths at full optimisation before the clock runs
+        const int warmup = 600, frames = 600;
+        for (int f = 0; f < warmup; f++) { free.Frame(dt, timed: false); wedged.Frame(dt, timed: false); }
+        var counts = PhysicsWorld.Of(wedged.Runtime).CharacterDepenetration;
+        counts.Clear();
         for (int f = 0; f < frames; f++)
         {
-            sw.Start();
-            foreach (var w in walkers) w.Frame(dt);
-            sw.Stop();
-            rt.Frame(dt);
+            // which goes first alternates too: the one after the other's frame finds the caches as it left them
+            if ((f & 1) == 0) { free.Frame(dt, timed: true); wedged.Frame(dt, timed: true); }
+            else { wedged.Frame(dt, timed: true); free.Frame(dt, timed: true); }
         }
-        return sw.Elapsed.TotalMilliseconds * 1000.0 / (frames * walkers.Length * 3);
+        return (free.MicrosecondsPerMove(frames), wedged.MicrosecondsPerMove(frames), counts.MostPasses);
     }
 
     static double BytesPerFrame(bool crates)

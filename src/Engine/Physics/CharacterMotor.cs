@@ -47,8 +47,7 @@ internal sealed class CharacterMotor
         var flags = Slide(world, ref a, motion, out bool blocked);
         Vector3 horizontal = new(motion.X, 0f, motion.Z);
         if (blocked && wasGrounded && StepOffset > 0f && motion.Y <= MinMove && horizontal.LengthSquared() > MinMove * MinMove
-            && TryStep(world, start, horizontal, out Vector3 b, out var stepFlags)
-            && HorizontalSq(b - start) > HorizontalSq(a - start) + 1e-8f)
+            && TryStep(world, start, horizontal, HorizontalSq(a - start) + 1e-8f, out Vector3 b, out var stepFlags))
         {
             a = b;
             flags = stepFlags | CollisionFlags.Below;
@@ -79,8 +78,10 @@ internal sealed class CharacterMotor
             }
             if (dist <= 0f)
             {
-                // touching at the start: push out and try again
-                pos = world.Depenetrate(pos, Radius, HalfSegment, Skin);
+                // touching at the start: push out and try again; a push that frees nothing would only repeat
+                Vector3 freed = world.Depenetrate(pos, Radius, HalfSegment, Skin);
+                if (Vector3.DistanceSquared(freed, pos) < MinMove * MinMove) break;
+                pos = freed;
                 continue;
             }
             float into = -Vector3.Dot(dir, n);
@@ -128,8 +129,12 @@ internal sealed class CharacterMotor
         return d < 0f ? v - n * d : v;
     }
 
-    /// <summary>Up by the step offset, forward, then down onto walkable ground; false when that lands nowhere useful.</summary>
-    bool TryStep(ICharacterCollision world, Vector3 start, Vector3 horizontal, out Vector3 result, out CollisionFlags flags)
+    /// <summary>
+    /// Up by the step offset, forward, then down onto walkable ground; false when that lands nowhere useful or its
+    /// squared horizontal reach from <paramref name="start"/> does not pass <paramref name="beatSq"/> (the move without
+    /// stepping).
+    /// </summary>
+    bool TryStep(ICharacterCollision world, Vector3 start, Vector3 horizontal, float beatSq, out Vector3 result, out CollisionFlags flags)
     {
         result = start;
         flags = CollisionFlags.None;
@@ -138,6 +143,8 @@ internal sealed class CharacterMotor
         if (up < MinMove) return false;
         Vector3 p = start + new Vector3(0f, up, 0f);
         flags = Slide(world, ref p, horizontal, out _) & ~CollisionFlags.Below;
+        // blocked up there as well (a wall, a daridor): coming down again cannot get further
+        if (HorizontalSq(p - start) <= beatSq) return false;
         if (!world.Sweep(p, Radius, HalfSegment, -Vector3.UnitY, up + 2f * Skin, out d, out Vector3 n) || d <= 0f) return false;
         float down = MathF.Max(0f, d - Skin / MathF.Max(n.Y, 0.2f));
         p.Y -= down;
