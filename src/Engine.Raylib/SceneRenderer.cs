@@ -11,6 +11,12 @@ namespace Engine.Raylib;
 sealed unsafe partial class SceneRenderer : IDisposable
 {
     const float FirstPersonNear = 0.01f, FirstPersonFar = 100f;
+    /// <summary>
+    /// The front of the depth range kept for the first-person layer: the world draws behind it, so the layer needs no
+    /// depth clear between the two (a full-screen pass on the software rasteriser, 0.2 ms of an arena frame). Half
+    /// of it each costs one bit of depth; a sixteenth for the layer made its gun parts fight where they touch.
+    /// </summary>
+    const double FirstPersonDepth = 1.0 / 2.0;
     const int MinInstances = 2;
 
     readonly DrawStats _stats;
@@ -21,6 +27,7 @@ sealed unsafe partial class SceneRenderer : IDisposable
     readonly List<MeshRenderer> _renderers = new(1024), _world = new(512), _firstPerson = new(32);
     readonly List<Light> _lights = new(4);
     readonly delegate* unmanaged<uint, void> _glClear;
+    readonly delegate* unmanaged<double, double, void> _glDepthRange;
     readonly delegate* unmanaged<void> _glFlush;
     bool _flushPending;
     float _screenHeight;
@@ -33,6 +40,7 @@ sealed unsafe partial class SceneRenderer : IDisposable
         // clears depth without touching colour
         _glClear = (delegate* unmanaged<uint, void>)FindGl("glad_glClear");
         _glFlush = (delegate* unmanaged<void>)FindGl("glad_glFlush");
+        _glDepthRange = (delegate* unmanaged<double, double, void>)FindGl("glad_glDepthRange");
         if (_glClear == null) Log.Warning("No depth-only clear found; the first-person layer is drawn without depth instead.");
     }
 
@@ -94,6 +102,8 @@ sealed unsafe partial class SceneRenderer : IDisposable
 
         ClearBackground(Conversions.ToRl(fog ? rs.FogColor : rs.SkyHorizon));
         world.Begin();
+        bool split = _firstPerson.Count > 0 && _glDepthRange != null;
+        if (split) _glDepthRange(FirstPersonDepth, 1.0);
         _shaders.SetViewPosition(Conversions.ToGl(world.Position));
         Rlgl.SetCullFace(0); // front: the z mirror turned our outward faces into OpenGL back faces
         _flushPending = true;
@@ -110,7 +120,8 @@ sealed unsafe partial class SceneRenderer : IDisposable
             var fp = new View(cam.Transform, cam.FirstPersonFieldOfView, aspect, FirstPersonNear, FirstPersonFar);
             fp.Begin();
             Rlgl.DrawRenderBatchActive();
-            if (_glClear != null) _glClear(0x100); // GL_DEPTH_BUFFER_BIT
+            if (split) _glDepthRange(0.0, FirstPersonDepth);
+            else if (_glClear != null) _glClear(0x100); // GL_DEPTH_BUFFER_BIT
             else Rlgl.DisableDepthTest();
             _shaders.SetViewPosition(Conversions.ToGl(fp.Position));
             Rlgl.SetCullFace(0);
@@ -120,6 +131,7 @@ sealed unsafe partial class SceneRenderer : IDisposable
             _effects.DrawFirstPerson(rt.WorldDraw, fp);
             Rlgl.EnableDepthTest();
             EndMode3D();
+            if (split) _glDepthRange(0.0, 1.0);
         }
         _gpu.EvictUnused();
     }
