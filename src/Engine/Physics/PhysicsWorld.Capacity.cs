@@ -21,6 +21,7 @@ public sealed partial class PhysicsWorld
     const ulong ReservedKey = ulong.MaxValue - 2 * ArbitersAhead;
 
     bool _topUpSpares;
+    readonly List<Collider> _shapesAhead = new();
 
     /// <summary>
     /// Makes and removes as many arbiters as a crowded fight holds, through the library's public calls, before any
@@ -60,6 +61,28 @@ public sealed partial class PhysicsWorld
     }
 
     void IEngineSystem.SceneLoaded(string sceneName) => _topUpSpares = true;
+
+    /// <summary>A collider of a copy made ahead for a pool: its shapes are built at the next step.</summary>
+    internal void QueueShapesAhead(Collider c) => _shapesAhead.Add(c);
+
+    void BuildShapesAhead()
+    {
+        for (int i = 0; i < _shapesAhead.Count; i++)
+        {
+            var c = _shapesAhead[i];
+            // still waiting in its pool, as its first life would find it
+            if (!c.IsAttached || !c.IsDestroyed || c.Host != null) continue;
+            c.BuildShapesAhead(rigid: c is not MeshCollider and not CharacterController && HasRigidbody(c.SceneObject));
+        }
+        _shapesAhead.Clear();
+    }
+
+    static bool HasRigidbody(SceneObject o)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++) if (comps[i] is Rigidbody) return true;
+        return false;
+    }
 
     /// <summary>
     /// After the first flush of a loaded scene (its own bodies made), parks new bodies until <see cref="SparesAfterLoad"/>

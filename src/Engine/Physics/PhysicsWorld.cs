@@ -77,6 +77,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         if (!(dt > 0f)) return;
         Flush();
         if (_topUpSpares) TopUpSpares();
+        if (_shapesAhead.Count > 0) BuildShapesAhead();
         if (dt != _dampingDt)
         {
             _dampingDt = dt;

@@ -57,6 +57,7 @@ public sealed class UserInterface : Behaviour
     {
         AnalyticsEventManager.OnEvent("Start_loaded");
         AnalyticsEventManager.OnEvent("Minute", "whatMinute", "0");
+        for (int m = 1; m <= MinuteTextsAhead; m++) MinuteText(WhatSpawn, m);
         if (Engine.Settings.HasKey(GraphicsKey) && Engine.Settings.GetInt(GraphicsKey, 1) == 0) _volumeObject?.SetActive(false);
     }
 
@@ -79,9 +80,20 @@ public sealed class UserInterface : Behaviour
             return;
         }
         _whatMinute += 1;
-        AnalyticsEventManager.OnEvent("Minute", "whatMinute", _whatMinute.ToString(CultureInfo.InvariantCulture));
-        AnalyticsEventManager.OnEvent("Minute", "whatSpawn", string.Format(CultureInfo.InvariantCulture, "Spawn:{0}, Min:{1}", WhatSpawn, _whatMinute));
+        AnalyticsEventManager.OnEvent("Minute", "whatMinute", NumberText.Of(_whatMinute));
+        AnalyticsEventManager.OnEvent("Minute", "whatSpawn", MinuteText(WhatSpawn, _whatMinute));
         _minuteCounter = 0f;
+    }
+
+    // the minute reports of a long race, made at start so a minute mark in a fight makes no text
+    const int MinuteTextsAhead = 60;
+    readonly Dictionary<(int, int), string> _minuteTexts = new();
+
+    string MinuteText(int spawn, int minute)
+    {
+        if (!_minuteTexts.TryGetValue((spawn, minute), out var text))
+            _minuteTexts[(spawn, minute)] = text = string.Format(CultureInfo.InvariantCulture, "Spawn:{0}, Min:{1}", spawn, minute);
+        return text;
     }
 
     void CountHalfMinutesWithTheGun(float dt)
