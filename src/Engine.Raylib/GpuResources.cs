@@ -30,6 +30,7 @@ sealed unsafe class GpuResources : IDisposable
     sealed class TextureEntry { public RlTexture Gpu; public int Version; public long LastUsed; }
 
     static readonly Mesh?[] PrimitiveCache = new Mesh?[Enum.GetValues<PrimitiveShape>().Length];
+    static readonly Mesh?[] CoarseCache = new Mesh?[PrimitiveCache.Length];
     readonly Dictionary<Mesh, GpuMesh> _meshes = new();
     readonly Dictionary<Texture, TextureEntry> _textures = new();
     readonly HashSet<Mesh> _warned = new();
@@ -47,6 +48,13 @@ sealed unsafe class GpuResources : IDisposable
         if (!mesh.IsPrimitive) return mesh;
         int i = (int)mesh.Shape;
         return PrimitiveCache[i] ??= PrimitiveGeometry.Build(mesh.Shape);
+    }
+
+    /// <summary>The coarse version of a round built-in shape (see <see cref="PrimitiveGeometry.HasCoarse"/>).</summary>
+    public GpuMesh GetCoarse(Mesh primitive)
+    {
+        int i = (int)primitive.Shape;
+        return Get(CoarseCache[i] ??= PrimitiveGeometry.Build(primitive.Shape, coarse: true));
     }
 
     public GpuMesh Get(Mesh mesh)

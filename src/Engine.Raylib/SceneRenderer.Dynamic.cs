@@ -27,6 +27,9 @@ sealed partial class SceneRenderer
         public int Compare(TransparentItem a, TransparentItem b) => b.Depth.CompareTo(a.Depth);
     }
 
+    /// <summary>Round built-in shapes smaller than this on screen (radius, pixels) draw with their coarse geometry.</summary>
+    const float CoarseBelowPixels = 24f;
+
     readonly Dictionary<(Mesh, Material), InstanceGroup> _groupIndex = new();
     readonly List<InstanceGroup> _activeGroups = new();
     readonly List<TransparentItem> _transparent = new(64);
@@ -50,7 +53,14 @@ sealed partial class SceneRenderer
             var mat = r.Material!;
             var world = r.SceneObject.Transform.LocalToWorld;
             var centre = Vector3.Transform(gm.Center, world);
-            if (cull && !view.Sees(centre, gm.Radius * MaxScale(world))) continue;
+            float radius = gm.Radius * MaxScale(world);
+            if (cull && !view.Sees(centre, radius)) continue;
+            if (mesh.IsPrimitive && PrimitiveGeometry.HasCoarse(mesh.Shape) && view.ScreenRadius(centre, radius, _screenHeight) < CoarseBelowPixels)
+            {
+                // the coarse geometry is a mesh of its own, so it groups apart from the full one
+                gm = _gpu.GetCoarse(mesh);
+                mesh = gm.Geometry;
+            }
             if (mat.IsTransparent)
             {
                 AddTransparent(view, centre, gm, mat, world, null);
@@ -90,7 +100,7 @@ sealed partial class SceneRenderer
     {
         bool mirrored = world.GetDeterminant() < 0f;
         if (mirrored) Rlgl.SetCullFace(1); // a mirroring transform undoes the z mirror's winding flip
-        DrawMesh(gm.Main, _shaders.Prepare(mat, TextureOf(mat), instanced: false), Conversions.ToGlModel(world));
+        DrawMesh(gm.Main, _shaders.Prepare(mat, TextureOf(mat), ColorMapOf(mat), instanced: false), Conversions.ToGlModel(world));
         if (mirrored) Rlgl.SetCullFace(0);
         _stats.Calls++;
     }
@@ -100,7 +110,7 @@ sealed partial class SceneRenderer
         int n = g.Worlds.Count;
         if (_instanceBuffer.Length < n) _instanceBuffer = new Matrix4x4[Math.Max(n, _instanceBuffer.Length * 2)];
         for (int i = 0; i < n; i++) _instanceBuffer[i] = Conversions.ToGlModel(g.Worlds[i]);
-        DrawMeshInstanced(_gpu.GetInstanced(g.Mesh), _shaders.Prepare(g.Material, TextureOf(g.Material), instanced: true), _instanceBuffer, n);
+        DrawMeshInstanced(_gpu.GetInstanced(g.Mesh), _shaders.Prepare(g.Material, TextureOf(g.Material), ColorMapOf(g.Material), instanced: true), _instanceBuffer, n);
         _stats.Calls++;
     }
 
@@ -122,7 +132,7 @@ sealed partial class SceneRenderer
             BeginBlendMode(t.Material.Blend == BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
             if (t.Batch != null)
             {
-                DrawMesh(t.Batch.Mesh, _shaders.Prepare(t.Material, TextureOf(t.Material), instanced: false), mirror);
+                DrawMesh(t.Batch.Mesh, _shaders.Prepare(t.Material, TextureOf(t.Material), ColorMapOf(t.Material), instanced: false), mirror);
                 _stats.Calls++;
             }
             else DrawSingle(t.Mesh!, t.Material, t.World);

@@ -21,13 +21,18 @@ sealed unsafe partial class SceneRenderer : IDisposable
     readonly List<MeshRenderer> _renderers = new(1024), _world = new(512), _firstPerson = new(32);
     readonly List<Light> _lights = new(4);
     readonly delegate* unmanaged<uint, void> _glClear;
+    readonly delegate* unmanaged<void> _glFlush;
+    bool _flushPending;
+    float _screenHeight;
     long _frame;
 
     public SceneRenderer(DrawStats stats)
     {
         _stats = stats;
         _effects = new WorldEffects(_gpu, stats);
-        _glClear = FindGlClear();
+        // clears depth without touching colour
+        _glClear = (delegate* unmanaged<uint, void>)FindGl("glad_glClear");
+        _glFlush = (delegate* unmanaged<void>)FindGl("glad_glFlush");
         if (_glClear == null) Log.Warning("No depth-only clear found; the first-person layer is drawn without depth instead.");
     }
 
@@ -41,12 +46,29 @@ sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Times the static batches were baked and uploaded, and times a kept set was taken instead.</summary>
     public (int Baked, int Reused) StaticBatchBuilds => (_static.Rebuilds, _static.Reuses);
 
-    static delegate* unmanaged<uint, void> FindGlClear()
+    /// <summary>A GL entry point raylib does not wrap: glad keeps them in exported pointer variables, set as the window opens.</summary>
+    static void* FindGl(string name)
     {
-        // glad keeps GL entry points in exported pointer variables; this one clears depth without touching colour
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out nint lib)) return null;
-        if (!NativeLibrary.TryGetExport(lib, "glad_glClear", out nint slot)) return null;
-        return (delegate* unmanaged<uint, void>)*(nint*)slot;
+        if (!NativeLibrary.TryGetExport(lib, name, out nint slot)) return null;
+        return *(void**)slot;
+    }
+
+    /// <summary>
+    /// Sends what is queued on, once a frame. The software rasteriser starts on queued draws only at a flush, so
+    /// an unflushed frame is binned whole and only then rasterised, at the swap. Flushed once after the clear and
+    /// the static batches of the first material (in our levels the ground, the frame's biggest fill), the raster
+    /// threads fill those while this thread submits the rest: about a millisecond of a 5 ms arena frame. More
+    /// flushes measured slower, since a draw just after a flush often waits for the flushed work to finish. On a
+    /// GPU a flush only sends the commands a little early.
+    /// </summary>
+    void FlushOnce()
+    {
+        if (!_flushPending) return;
+        _flushPending = false;
+        if (_glFlush == null) return;
+        Rlgl.DrawRenderBatchActive();
+        _glFlush();
     }
 
     /// <summary>Draws the scene into the current frame (between BeginDrawing and EndDrawing).</summary>
@@ -66,6 +88,7 @@ sealed unsafe partial class SceneRenderer : IDisposable
         Partition(rt);
         bool fog = rs.FogEnabled && rs.ImageEffects;
         SetSceneUniforms(rt, rs, fog);
+        _screenHeight = GetScreenHeight();
         float aspect = GetScreenHeight() > 0 ? (float)GetScreenWidth() / GetScreenHeight() : 1f;
         var world = new View(cam.Transform, cam.FieldOfView, aspect, cam.NearClip, cam.FarClip);
 
@@ -73,6 +96,7 @@ sealed unsafe partial class SceneRenderer : IDisposable
         world.Begin();
         _shaders.SetViewPosition(Conversions.ToGl(world.Position));
         Rlgl.SetCullFace(0); // front: the z mirror turned our outward faces into OpenGL back faces
+        _flushPending = true;
         DrawStatic(world);
         DrawRenderers(_world, world, cull: true);
         DrawSky(world, rs, fog);
@@ -148,9 +172,12 @@ sealed unsafe partial class SceneRenderer : IDisposable
 
     RlTexture TextureOf(Material m) => m.Texture != null ? _gpu.Get(m.Texture) : GpuResources.WhiteTexture;
 
+    RlTexture ColorMapOf(Material m) => m.ColorMap != null ? _gpu.Get(m.ColorMap) : default;
+
     void DrawStatic(in View view)
     {
         var mirror = Matrix4x4.Transpose(Conversions.MirrorZ);
+        Material? first = null;
         foreach (var b in _static.Batches)
         {
             if (b.Material.IsTransparent)
@@ -159,9 +186,12 @@ sealed unsafe partial class SceneRenderer : IDisposable
                 continue;
             }
             if (!view.Sees(b.Center, b.Radius)) continue;
-            DrawMesh(b.Mesh, _shaders.Prepare(b.Material, TextureOf(b.Material), instanced: false), mirror);
+            if (first != null && b.Material != first) FlushOnce();
+            DrawMesh(b.Mesh, _shaders.Prepare(b.Material, TextureOf(b.Material), ColorMapOf(b.Material), instanced: false), mirror);
             _stats.Calls++;
+            first ??= b.Material;
         }
+        if (first != null) FlushOnce();
     }
 
     public void Dispose()

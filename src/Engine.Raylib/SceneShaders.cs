@@ -50,9 +50,12 @@ sealed unsafe class SceneShaders : IDisposable
         uniform vec3 lightDir; uniform vec3 lightColor; uniform vec3 ambient;
         uniform vec3 viewPos; uniform vec3 fogColor; uniform float fogDensity;
         uniform vec2 tiling; uniform vec3 emission; uniform float unlit;
+        uniform sampler2D texture1; uniform vec4 colorMapArea; uniform float colorMapOn;
         out vec4 finalColor;
         void main() {
             vec4 albedo = texture(texture0, fragUV * tiling) * colDiffuse * fragColor;
+            // world z is mirrored in OpenGL space
+            if (colorMapOn > 0.5) albedo.rgb *= texture(texture1, (vec2(fragPos.x, -fragPos.z) - colorMapArea.xy) / colorMapArea.zw).rgb;
             vec3 color;
             if (unlit > 0.5) {
                 color = albedo.rgb + emission;
@@ -105,10 +108,11 @@ sealed unsafe class SceneShaders : IDisposable
     {
         public RlShader Shader;
         public RlMaterial Material;
-        public int LightDir, LightColor, Ambient, ViewPos, FogColor, FogDensity, Tiling, Emission, Unlit;
+        public int LightDir, LightColor, Ambient, ViewPos, FogColor, FogDensity, Tiling, Emission, Unlit, ColorMapArea, ColorMapOn;
         public Vector2 LastTiling = new(float.NaN);
         public Vector3 LastEmission = new(float.NaN);
-        public float LastUnlit = float.NaN;
+        public float LastUnlit = float.NaN, LastColorMapOn = float.NaN;
+        public Vector4 LastColorMapArea = new(float.NaN);
 
         public Program(string vs, string fs, bool instanced)
         {
@@ -125,6 +129,8 @@ sealed unsafe class SceneShaders : IDisposable
             Tiling = GetShaderLocation(Shader, "tiling");
             Emission = GetShaderLocation(Shader, "emission");
             Unlit = GetShaderLocation(Shader, "unlit");
+            ColorMapArea = GetShaderLocation(Shader, "colorMapArea");
+            ColorMapOn = GetShaderLocation(Shader, "colorMapOn");
         }
     }
 
@@ -177,12 +183,28 @@ sealed unsafe class SceneShaders : IDisposable
         SetShaderValue(_instanced.Shader, _instanced.ViewPos, glPosition, ShaderUniformDataType.Vec3);
     }
 
-    /// <summary>The raylib material to draw <paramref name="m"/> with, its colour, texture and uniforms set.</summary>
-    public RlMaterial Prepare(Material m, RlTexture texture, bool instanced)
+    /// <summary>
+    /// The raylib material to draw <paramref name="m"/> with, its colour, textures and uniforms set;
+    /// <paramref name="colorMap"/> is the uploaded <see cref="Material.ColorMap"/> (id 0 for none).
+    /// </summary>
+    public RlMaterial Prepare(Material m, RlTexture texture, RlTexture colorMap, bool instanced)
     {
         var p = instanced ? _instanced : _lit;
         p.Material.Maps[(int)MaterialMapIndex.Albedo].Color = Conversions.ToRl(m.Color);
         p.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        // raylib binds a map with a texture to its slot and leaves the others alone: slot 1 is texture1
+        p.Material.Maps[(int)MaterialMapIndex.Metalness].Texture = colorMap;
+        float mapOn = colorMap.Id != 0 ? 1f : 0f;
+        if (mapOn != p.LastColorMapOn)
+        {
+            SetShaderValue(p.Shader, p.ColorMapOn, mapOn, ShaderUniformDataType.Float);
+            p.LastColorMapOn = mapOn;
+        }
+        if (mapOn > 0f && m.ColorMapArea != p.LastColorMapArea)
+        {
+            SetShaderValue(p.Shader, p.ColorMapArea, m.ColorMapArea, ShaderUniformDataType.Vec4);
+            p.LastColorMapArea = m.ColorMapArea;
+        }
         // uniform writes cost a program switch each, so only changed values go out
         if (m.Tiling != p.LastTiling)
         {

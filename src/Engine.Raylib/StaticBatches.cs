@@ -161,7 +161,8 @@ sealed class StaticBatches : IDisposable
 
     static bool SameLook(Material a, Material b) => ReferenceEquals(a, b) ||
         (a.Name == b.Name && a.Color == b.Color && ReferenceEquals(a.Texture, b.Texture) && a.Tiling == b.Tiling
-         && a.WorldScale == b.WorldScale && a.Blend == b.Blend && a.Unlit == b.Unlit && a.Emission == b.Emission);
+         && a.WorldScale == b.WorldScale && a.Blend == b.Blend && a.Unlit == b.Unlit && a.Emission == b.Emission
+         && ReferenceEquals(a.ColorMap, b.ColorMap) && a.ColorMapArea == b.ColorMapArea);
 
     /// <summary>Two meshes with the same triangles (a level builder may make its ground anew on every load).</summary>
     static bool SameGeometry(Mesh a, Mesh b)

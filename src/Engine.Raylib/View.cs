@@ -27,6 +27,14 @@ readonly struct View
 
     public float Depth(Vector3 worldPoint) => Vector3.Dot(worldPoint - Position, Forward);
 
+    /// <summary>About how many pixels a sphere's radius covers on a screen <paramref name="screenHeight"/> pixels high.</summary>
+    public float ScreenRadius(Vector3 worldCenter, float radius, float screenHeight)
+    {
+        float depth = Depth(worldCenter);
+        if (depth <= radius) return float.PositiveInfinity;
+        return radius / depth * screenHeight / (2f * MathF.Tan(FieldOfView * MathF.PI / 360f));
+    }
+
     /// <summary>Starts raylib's 3D mode for this view (mirrored into OpenGL's frame).</summary>
     public void Begin()
     {

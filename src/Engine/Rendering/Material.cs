@@ -25,6 +25,13 @@ public sealed class Material
     /// (projected along the face's main axis), so bricks are the same size on every house. 0 keeps the mesh's own.
     /// </summary>
     public float WorldScale { get; set; }
+    /// <summary>
+    /// A picture laid from above over an area of the world, multiplying the colour: the colour of a big surface
+    /// (a lawn's patches and paths) without a vertex every metre. Null for none.
+    /// </summary>
+    public Texture? ColorMap { get; set; }
+    /// <summary>Where <see cref="ColorMap"/> lies: the world x and z of its first corner, then its size along x and z.</summary>
+    public Vector4 ColorMapArea { get; set; }
     public BlendMode Blend { get; set; } = BlendMode.Opaque;
     /// <summary>Ignores light and fog (flashes, tracers, sky elements).</summary>
     public bool Unlit { get; set; }

@@ -11,9 +11,20 @@ public static class PrimitiveGeometry
     const int RoundSegments = 24, SphereRings = 16, CapsuleRingsPerCap = 8;
 
     /// <summary>New geometry for a shape; <see cref="PrimitiveShape.None"/> is not a shape.</summary>
-    public static Mesh Build(PrimitiveShape shape)
+    public static Mesh Build(PrimitiveShape shape) => Build(shape, coarse: false);
+
+    /// <summary>Whether the shape has a coarser version (the round ones), for drawing it small on screen.</summary>
+    public static bool HasCoarse(PrimitiveShape shape)
+        => shape is PrimitiveShape.Sphere or PrimitiveShape.Capsule or PrimitiveShape.Cylinder;
+
+    /// <summary>
+    /// New geometry for a shape; <paramref name="coarse"/> halves the round shapes' segments and rings (a quarter
+    /// of a sphere's triangles), which looks the same a few dozen pixels across.
+    /// </summary>
+    public static Mesh Build(PrimitiveShape shape, bool coarse)
     {
-        var g = new Builder();
+        int d = coarse ? 2 : 1;
+        var g = new Builder(RoundSegments / d);
         switch (shape)
         {
             case PrimitiveShape.Box:
@@ -31,10 +42,10 @@ public static class PrimitiveGeometry
                 g.Face(Vector3.Zero, -Vector3.UnitZ, new(-0.5f, 0, 0), new(0, 0.5f, 0));
                 break;
             case PrimitiveShape.Sphere:
-                g.LatLong(0.5f, SphereRings, 0f);
+                g.LatLong(0.5f, SphereRings / d, 0f);
                 break;
             case PrimitiveShape.Capsule:
-                g.LatLong(0.5f, CapsuleRingsPerCap * 2, 0.5f);
+                g.LatLong(0.5f, CapsuleRingsPerCap / d * 2, 0.5f);
                 break;
             case PrimitiveShape.Cylinder:
                 g.Cylinder(0.5f, 1f);
@@ -45,8 +56,9 @@ public static class PrimitiveGeometry
         return g.ToMesh(shape.ToString());
     }
 
-    sealed class Builder
+    sealed class Builder(int roundSegments)
     {
+        readonly int _segments = roundSegments;
         readonly List<Vector3> _pos = new(), _nrm = new();
         readonly List<Vector2> _uv = new();
         readonly List<int> _idx = new();
@@ -69,7 +81,7 @@ public static class PrimitiveGeometry
         /// <summary>A sphere of <paramref name="radius"/>; a non-zero <paramref name="stretch"/> pulls the halves apart into a capsule.</summary>
         public void LatLong(float radius, int rings, float stretch)
         {
-            int cols = RoundSegments + 1;
+            int cols = _segments + 1;
             int start = _pos.Count;
             // a capsule repeats the equator ring so the straight part gets its own row
             int rows = stretch > 0f ? rings + 2 : rings + 1;
@@ -81,14 +93,14 @@ public static class PrimitiveGeometry
                 float shift = stretch > 0f ? (row <= rings / 2 ? stretch : -stretch) : 0f;
                 for (int col = 0; col < cols; col++)
                 {
-                    float theta = MathF.Tau * col / RoundSegments;
+                    float theta = MathF.Tau * col / _segments;
                     var n = new Vector3(r * MathF.Cos(theta), y, r * MathF.Sin(theta));
-                    Vertex(n * radius + new Vector3(0, shift, 0), n, new((float)col / RoundSegments, (float)row / (rows - 1)));
+                    Vertex(n * radius + new Vector3(0, shift, 0), n, new((float)col / _segments, (float)row / (rows - 1)));
                 }
             }
             for (int row = 0; row < rows - 1; row++)
             {
-                for (int col = 0; col < RoundSegments; col++)
+                for (int col = 0; col < _segments; col++)
                 {
                     int a = start + row * cols + col, b = a + 1, c = a + cols, d = c + 1;
                     Triangle(a, c, b);
@@ -99,30 +111,30 @@ public static class PrimitiveGeometry
 
         public void Cylinder(float radius, float halfHeight)
         {
-            int cols = RoundSegments + 1, start = _pos.Count;
+            int cols = _segments + 1, start = _pos.Count;
             for (int row = 0; row < 2; row++)
             {
                 float y = row == 0 ? halfHeight : -halfHeight;
                 for (int col = 0; col < cols; col++)
                 {
-                    float theta = MathF.Tau * col / RoundSegments;
+                    float theta = MathF.Tau * col / _segments;
                     var n = new Vector3(MathF.Cos(theta), 0, MathF.Sin(theta));
-                    Vertex(n * radius + new Vector3(0, y, 0), n, new((float)col / RoundSegments, row));
+                    Vertex(n * radius + new Vector3(0, y, 0), n, new((float)col / _segments, row));
                 }
             }
-            for (int col = 0; col < RoundSegments; col++) { Triangle(start + col, start + cols + col, start + col + 1); Triangle(start + col + 1, start + cols + col, start + cols + col + 1); }
+            for (int col = 0; col < _segments; col++) { Triangle(start + col, start + cols + col, start + col + 1); Triangle(start + col + 1, start + cols + col, start + cols + col + 1); }
             for (int side = 0; side < 2; side++)
             {
                 var n = side == 0 ? Vector3.UnitY : -Vector3.UnitY;
                 float y = side == 0 ? halfHeight : -halfHeight;
                 int centre = Vertex(new(0, y, 0), n, new(0.5f, 0.5f));
-                for (int col = 0; col <= RoundSegments; col++)
+                for (int col = 0; col <= _segments; col++)
                 {
-                    float theta = MathF.Tau * col / RoundSegments;
+                    float theta = MathF.Tau * col / _segments;
                     float cx = MathF.Cos(theta), cz = MathF.Sin(theta);
                     Vertex(new(cx * radius, y, cz * radius), n, new(0.5f + cx * 0.5f, 0.5f + cz * 0.5f));
                 }
-                for (int col = 0; col < RoundSegments; col++) Triangle(centre, centre + 1 + col, centre + 2 + col);
+                for (int col = 0; col < _segments; col++) Triangle(centre, centre + 1 + col, centre + 2 + col);
             }
         }
 

@@ -23,38 +23,31 @@ public static class ArenaLook
 
     static readonly Color Lawn = new(0.60f, 0.81f, 0.54f), LawnDry = new(0.70f, 0.80f, 0.50f), LawnDeep = new(0.50f, 0.74f, 0.50f);
     static readonly Color Dirt = new(0.92f, 0.74f, 0.56f);
-    const float LawnCell = 3.5f, PathHalfWidth = 1.2f, PathEdge = 1.1f, PatchScale = 34f;
+    const float LawnCell = 8.7f, PathHalfWidth = 1.2f, PathEdge = 1.1f, PatchScale = 34f;
+    /// <summary>Texels a side of the lawn's colour map: about one a metre on the arena's ground.</summary>
+    const int LawnMapSize = 256;
+
+    /// <summary>A ground top: its grid, the material that lays its colours over it.</summary>
+    public sealed record Ground(Mesh Mesh, Material Material);
 
     /// <summary>
-    /// The top of a ground box of <paramref name="size"/> units as a grid in the box's own unit frame (top face at
-    /// y = 0.5), its vertex colours varying in broad patches so the lawn does not tile, with dirt along
-    /// <paramref name="paths"/> (polylines of x, z points in world units).
+    /// The top of a ground box of <paramref name="size"/> units centred on the origin: a grid in the box's own unit
+    /// frame (top face at y = 0.5) and a grass material whose colour map varies in broad patches, so the lawn does
+    /// not tile, with dirt along <paramref name="paths"/> (polylines of x, z points in world units). The colours
+    /// are a picture rather than vertex colours, so the grid can stay coarse.
     /// </summary>
-    public static Mesh LawnTop(float size, Vector2[][] paths, int seed)
+    public static Ground LawnTop(float size, Vector2[][] paths, int seed)
     {
         int n = Math.Max(2, (int)MathF.Ceiling(size / LawnCell));
         var pos = new Vector3[(n + 1) * (n + 1)];
         var nrm = new Vector3[pos.Length];
-        var col = new Color[pos.Length];
         var idx = new int[n * n * 6];
-        var noise = new RandomSource(seed);
-        int g = 12;
-        var grid = new float[g * g];
-        for (int i = 0; i < grid.Length; i++) grid[i] = noise.Value;
         for (int zi = 0; zi <= n; zi++)
             for (int xi = 0; xi <= n; xi++)
             {
-                float u = (float)xi / n - 0.5f, v = (float)zi / n - 0.5f;
                 int k = zi * (n + 1) + xi;
-                pos[k] = new Vector3(u, 0.5f, v);
+                pos[k] = new Vector3((float)xi / n - 0.5f, 0.5f, (float)zi / n - 0.5f);
                 nrm[k] = Vector3.UnitY;
-                var w = new Vector2(u * size, v * size);
-                float patch = Smooth(grid, g, w / PatchScale), fine = Smooth(grid, g, w / (PatchScale * 0.31f) + new Vector2(5.3f, 1.7f));
-                var c = patch < 0.5f ? Color.Lerp(LawnDeep, Lawn, patch * 2f) : Color.Lerp(Lawn, LawnDry, (patch - 0.5f) * 2f);
-                c = c * (0.92f + 0.16f * fine);
-                float d = DistanceToPaths(w, paths);
-                float dirt = 1f - MathUtil.Clamp01((d - PathHalfWidth) / PathEdge);
-                col[k] = Color.Lerp(c, Dirt, dirt * (0.85f + 0.15f * fine));
             }
         int t = 0;
         for (int zi = 0; zi < n; zi++)
@@ -65,7 +58,30 @@ public static class ArenaLook
                 idx[t++] = a; idx[t++] = c; idx[t++] = b;
                 idx[t++] = b; idx[t++] = c; idx[t++] = d;
             }
-        return new Mesh("lawn", pos, idx, nrm, null, col);
+
+        var noise = new RandomSource(seed);
+        int g = 12;
+        var grid = new float[g * g];
+        for (int i = 0; i < grid.Length; i++) grid[i] = noise.Value;
+        var map = new Texture("lawn colours", LawnMapSize, LawnMapSize);
+        for (int y = 0; y < LawnMapSize; y++)
+            for (int x = 0; x < LawnMapSize; x++)
+            {
+                var w = new Vector2(((x + 0.5f) / LawnMapSize - 0.5f) * size, ((y + 0.5f) / LawnMapSize - 0.5f) * size);
+                float patch = Smooth(grid, g, w / PatchScale), fine = Smooth(grid, g, w / (PatchScale * 0.31f) + new Vector2(5.3f, 1.7f));
+                var c = patch < 0.5f ? Color.Lerp(LawnDeep, Lawn, patch * 2f) : Color.Lerp(Lawn, LawnDry, (patch - 0.5f) * 2f);
+                c = c * (0.92f + 0.16f * fine);
+                float d = DistanceToPaths(w, paths);
+                float dirt = 1f - MathUtil.Clamp01((d - PathHalfWidth) / PathEdge);
+                map.SetPixel(x, y, Color.Lerp(c, Dirt, dirt * (0.85f + 0.15f * fine)) with { A = 1f });
+            }
+        var material = new Material(Grass.Name, Grass.Color, Grass.Texture)
+        {
+            WorldScale = Grass.WorldScale,
+            ColorMap = map,
+            ColorMapArea = new Vector4(-size / 2f, -size / 2f, size, size),
+        };
+        return new Ground(new Mesh("lawn", pos, idx, nrm), material);
     }
 
     static float Smooth(float[] grid, int g, Vector2 p)

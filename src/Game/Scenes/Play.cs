@@ -66,6 +66,9 @@ public static partial class Play
         new Vector2[] { new(-45, 2), new(-60, -35), new(-75, -66) },
     };
 
+    /// <summary>The ground's top, the same on every load: made once, shared by every engine that builds the arena.</summary>
+    static readonly Lazy<ArenaLook.Ground> LawnOnce = new(() => ArenaLook.LawnTop(GroundSize, Paths, LevelSeed));
+
     const int RockCount = 28, CrateClusters = 16;
     /// <summary>Rocks keep more room round them than crate clusters; both keep clear of the start and the walls.</summary>
     const float RockClearance = 14f, CrateClearance = 10f, StartClearance = 12f, WallMargin = 8f;
@@ -104,8 +107,9 @@ public static partial class Play
     static void BuildLevel()
     {
         var level = new SceneObject("Level");
-        var ground = Block(level, "Ground", new Vector3(0, -0.5f, 0), new Vector3(GroundSize, 1f, GroundSize), ArenaLook.Grass);
-        ground.GetComponent<MeshRenderer>()!.Mesh = ArenaLook.LawnTop(GroundSize, Paths, LevelSeed);
+        var lawn = LawnOnce.Value;
+        var ground = Block(level, "Ground", new Vector3(0, -0.5f, 0), new Vector3(GroundSize, 1f, GroundSize), lawn.Material);
+        ground.GetComponent<MeshRenderer>()!.Mesh = lawn.Mesh;
         float h = GroundSize / 2f;
         Block(level, "Wall N", new Vector3(0, WallHeight / 2, h), new Vector3(GroundSize + WallThickness * 2, WallHeight, WallThickness), ArenaLook.Wall);
         Block(level, "Wall S", new Vector3(0, WallHeight / 2, -h), new Vector3(GroundSize + WallThickness * 2, WallHeight, WallThickness), ArenaLook.Wall);

@@ -6,21 +6,26 @@ namespace Engine.Tests.Rendering;
 /// <summary>The built-in shapes must face outward (the window culls the other side) and keep their unit sizes.</summary>
 public class PrimitiveGeometryTests
 {
-    public static TheoryData<PrimitiveShape, Vector3> Shapes => new()
+    public static TheoryData<PrimitiveShape, Vector3, bool> Shapes => new()
     {
-        { PrimitiveShape.Box, new Vector3(0.5f, 0.5f, 0.5f) },
-        { PrimitiveShape.Sphere, new Vector3(0.5f, 0.5f, 0.5f) },
-        { PrimitiveShape.Cylinder, new Vector3(0.5f, 1f, 0.5f) },
-        { PrimitiveShape.Capsule, new Vector3(0.5f, 1f, 0.5f) },
-        { PrimitiveShape.Plane, new Vector3(5f, 0f, 5f) },
-        { PrimitiveShape.Quad, new Vector3(0.5f, 0.5f, 0f) },
+        { PrimitiveShape.Box, new Vector3(0.5f, 0.5f, 0.5f), false },
+        { PrimitiveShape.Sphere, new Vector3(0.5f, 0.5f, 0.5f), false },
+        { PrimitiveShape.Cylinder, new Vector3(0.5f, 1f, 0.5f), false },
+        { PrimitiveShape.Capsule, new Vector3(0.5f, 1f, 0.5f), false },
+        { PrimitiveShape.Plane, new Vector3(5f, 0f, 5f), false },
+        { PrimitiveShape.Quad, new Vector3(0.5f, 0.5f, 0f), false },
+        // the coarse versions drawn small on screen must keep the same shape and size
+        { PrimitiveShape.Sphere, new Vector3(0.5f, 0.5f, 0.5f), true },
+        { PrimitiveShape.Cylinder, new Vector3(0.5f, 1f, 0.5f), true },
+        { PrimitiveShape.Capsule, new Vector3(0.5f, 1f, 0.5f), true },
     };
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Triangles_face_along_their_normals_and_fill_the_unit_bounds(PrimitiveShape shape, Vector3 extent)
+    public void Triangles_face_along_their_normals_and_fill_the_unit_bounds(PrimitiveShape shape, Vector3 extent, bool coarse)
     {
-        var m = PrimitiveGeometry.Build(shape);
+        var m = PrimitiveGeometry.Build(shape, coarse);
+        if (coarse) Assert.True(m.Indices.Length < PrimitiveGeometry.Build(shape).Indices.Length, $"{shape}: coarse is not coarser");
         Assert.Equal(m.Vertices.Length, m.Normals.Length);
         Assert.Equal(m.Vertices.Length, m.Uvs!.Length);
         Assert.True(m.Indices.Length >= 6 && m.Indices.Length % 3 == 0);

@@ -73,4 +73,22 @@ public class ArenaLookTests
         var at = e.SceneObject.Transform.Position;
         Assert.Contains(rt.WorldDraw.GroundQuads, q => Vector2.Distance(new(q.Position.X, q.Position.Z), new(at.X, at.Z)) < 0.1f && q.Size > 1.5f);
     }
+
+    [Theory]
+    [InlineData(0f, -26f, true)]     // on the path from the start
+    [InlineData(40f, 10f, true)]     // on the path east through the village
+    [InlineData(-60f, 60f, false)]   // open lawn, far from every path
+    [InlineData(60f, -20f, false)]
+    public void The_lawn_colour_map_lays_dirt_where_the_paths_run(float x, float z, bool dirt)
+    {
+        var (rt, _) = LoadPlay();
+        var material = SceneObject.Find("Ground")!.GetComponent<MeshRenderer>()!.Material!;
+        var map = material.ColorMap!;
+        var area = material.ColorMapArea;
+        // the map's first corner is at the area's (x, z); rows run along z
+        int tx = (int)((x - area.X) / area.Z * map.Width), ty = (int)((z - area.Y) / area.W * map.Height);
+        var c = map.GetPixel(tx, ty);
+        // dirt is warm (more red than green), grass is green
+        Assert.Equal(dirt, c.R > c.G);
+    }
 }
