@@ -5,8 +5,9 @@ namespace Engine;
 
 /// <summary>
 /// Room made ahead in the physics library's own tables, so a fight that reaches a new peak of touching pairs or of
-/// bodies grows nothing mid-game: its arbiter table and pool, each body's contact and connection sets, and bodies
-/// parked for the copies a fight brings in. None of it changes what the solver sees.
+/// bodies grows nothing mid-game: its arbiter table and pool, each body's contact and connection sets, bodies parked
+/// for the copies a fight brings in, and the shapes of the copies pools make while a scene loads. None of it changes
+/// what the solver sees.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
