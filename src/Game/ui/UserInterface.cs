@@ -58,6 +58,10 @@ public sealed class UserInterface : Behaviour
         AnalyticsEventManager.OnEvent("Start_loaded");
         AnalyticsEventManager.OnEvent("Minute", "whatMinute", "0");
         for (int m = 1; m <= MinuteTextsAhead; m++) MinuteText(WhatSpawn, m);
+        var race = SceneObject.FindComponent<RacingMode>();
+        if (race != null)
+            foreach (var g in race._allGuns)
+                if (g != null) for (int n = 1; n <= HalfMinuteTextsAhead; n++) HalfMinuteText(g.Name, n);
         if (Engine.Settings.HasKey(GraphicsKey) && Engine.Settings.GetInt(GraphicsKey, 1) == 0) _volumeObject?.SetActive(false);
     }
 
@@ -96,6 +100,17 @@ public sealed class UserInterface : Behaviour
         return text;
     }
 
+    // and those of ten minutes with each gun of the race
+    const int HalfMinuteTextsAhead = 20;
+    readonly Dictionary<(string, int), string> _halfMinuteTexts = new();
+
+    string HalfMinuteText(string gun, int halfMinutes)
+    {
+        if (!_halfMinuteTexts.TryGetValue((gun, halfMinutes), out var text))
+            _halfMinuteTexts[(gun, halfMinutes)] = text = string.Format(CultureInfo.InvariantCulture, "{0}, {1}", gun, halfMinutes);
+        return text;
+    }
+
     void CountHalfMinutesWithTheGun(float dt)
     {
         if (WhatHalfMinuteWithGunCounter < 30f)
@@ -104,7 +119,7 @@ public sealed class UserInterface : Behaviour
             return;
         }
         WhatHalfMinuteWithGun += 1;
-        AnalyticsEventManager.OnEvent("HalfMinute", "whatGun", string.Format(CultureInfo.InvariantCulture, "{0}, {1}", _weapon?.CurrentGun?.Name ?? "", WhatHalfMinuteWithGun));
+        AnalyticsEventManager.OnEvent("HalfMinute", "whatGun", HalfMinuteText(_weapon?.CurrentGun?.Name ?? "", WhatHalfMinuteWithGun));
         WhatHalfMinuteWithGunCounter = 0f;
     }
 
