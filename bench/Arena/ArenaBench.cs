@@ -23,17 +23,15 @@ public static class ArenaBench
         Reload(report);
         // a rehearsal race, not reported: the measured minute of a race starts at a set time, so the code must be at
         // its final tier by then (the first race compiles over a thousand methods in its minute, some on the frame's
-        // own thread: an optimised copy of a long physics loop takes 8 ms)
-        Measure(12);
+        // own thread: an optimised copy of a long physics loop takes 8 ms); the most crowded one, as it wins every
+        // gun of the race, the rocket's too, so no measured minute takes a path the rehearsal left cold
+        Measure(96);
         double median12 = 0;
         foreach (int n in new[] { 12, 48, 96 })
         {
             var m = Measure(n);
             if (n == 12) median12 = m.Frames.Median;
-            // still a byte or two above none, nearly all of it inside the physics library's step: its contacts,
-            // islands and each body's contact sets grow at a new peak of touching pairs (pooled by the library,
-            // not reachable to warm); the rest is a transform's child list growing at a new peak of flashes
-            report.NoBytesYet($"arena {n} daridors allocated per frame", m.Frames.BytesPerFrame, CeilingOf(n));
+            report.ExactAtMost($"arena {n} daridors allocated per frame", m.Frames.BytesPerFrame, "bytes/frame", 0, NoiseCeiling);
             report.AtMost($"arena {n} daridors frame median, share of a 60 Hz frame", m.Frames.Median / (1000.0 / 60.0) * 100.0, "%", 10);
             report.AtMost($"arena {n} daridors frame p99 over median", m.Frames.P99 / m.Frames.Median, "x", 4);
             if (n != 12) report.AtMost($"arena {n} daridors frame median over 12 daridors'", m.Frames.Median / median12, "x", n / 12.0);
@@ -83,8 +81,9 @@ public static class ArenaBench
         report.AtLeast("arena reload of Play reuses the navigation grid", nav.LastBuildReused ? 1 : 0, "yes", 1);
     }
 
-    // today's figures (0.2-0.4, 1.0-1.1 and 1.8) and a little: a change that allocates on every shot or kill fails
-    static double CeilingOf(int daridors) => daridors switch { 12 => 2, 48 => 4, _ => 5 };
+    // none in steady state; over the measured minute the ceiling takes a few hundred bytes of the runtime's own (a
+    // method recompiled with its profile), but not a box or a text made on every kill, let alone on every shot
+    const double NoiseCeiling = 0.2;
 
     readonly record struct Result(Frames.Result Frames, int InRange, int Kills, int GunChanges, int Made, int Reused);
 
@@ -97,15 +96,15 @@ public static class ArenaBench
         Platform.PlatformServices.Install(rt, dataDir: null, offline: true, headless: true, seed: 3,
             new Platform.PlatformOptions { KeepReportsInMemory = false });
         rt.Scenes.Register(Play.Name, Play.Build);
+        // held by this engine for good: a won race loads "Play" again, as crowded as the first
         Play.DaridorsToBuild = daridors;
-        try { rt.Scenes.LoadNow(Play.Name); }
-        finally { Play.DaridorsToBuild = Play.DaridorCount; }
+        rt.Scenes.LoadNow(Play.Name);
         var player = Character.Singleton!;
         var weapon = SceneObject.FindComponent<Weapon>();
         // the game's own autopilot plays through the real input path: it aims, fires, walks, eats and closes panels
         var pilot = new Autopilot(rt);
 
-        int kills = 0, gunChanges = 0, madeBefore = 0, reusedBefore = 0, loads = 0, killsSeen = 0;
+        int kills = 0, gunChanges = 0, madeBefore = 0, reusedBefore = 0, loads = 0, killsSeen = 0, inRange = 0;
         bool measuring = false;
         object? gun = null;
         void Step()
@@ -119,6 +118,8 @@ public static class ArenaBench
             if (player.Hp < 100) player.HpTextValueChange(100);
             pilot.BeforeFrame(rt);
             rt.Frame(Dt);
+            // the end is that of the race measured: a won race starts a new one with every daridor far off
+            if (measuring && loads == 0 && Character.Singleton == player) inRange = InRange(player);
             // a won race loads "Play" again: a new player, weapon and count
             if (Character.Singleton is { } p && p != player)
             {
@@ -139,13 +140,21 @@ public static class ArenaBench
         // has not seen, so waiting for it to fall quiet would move the minute; the rehearsal race warms the code
         // instead, and the figure of methods compiled while measured shows what is left.
         var result = Frames.Measure(WarmupFrames, MeasuredFrames, Step, () => loads, Measuring, waitForJit: false);
-        var at = Character.Transform!.Position;
-        int inRange = 0;
-        foreach (var e in player.EnemiesAtScene)
-        {
-            if (!e.IsDead && Vector3.Distance(e.SceneObject.Transform.Position, at) < player.EnemyDistanceForFindedCharacter) inRange++;
-        }
         if (player.IsDead || player.DeadCounter > 0) throw new InvalidOperationException("the player died during the run");
         return new Result(result, inRange, kills, gunChanges, rt.CopiesMade - madeBefore, rt.CopiesReused - reusedBefore);
+    }
+
+    /// <summary>Daridors alive and close enough to fire at the player.</summary>
+    static int InRange(Character player)
+    {
+        var at = Character.Transform?.Position;
+        if (at == null) return 0;
+        int n = 0;
+        foreach (var e in player.EnemiesAtScene)
+        {
+            if (e == null || e.IsDestroyed || e.IsDead || !e.SceneObject.ActiveInHierarchy) continue;
+            if (Vector3.Distance(e.SceneObject.Transform.Position, at.Value) < player.EnemyDistanceForFindedCharacter) n++;
+        }
+        return n;
     }
 }

@@ -32,6 +32,15 @@ public sealed class Transform
     public Transform GetChild(int index) => _children[index];
     internal List<Transform> Children => _children;
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> children in all, for a parent that effects are copied under many times
+    /// a second (a muzzle's flashes): a new peak of them mid-fight then grows nothing.
+    /// </summary>
+    public void ReserveChildren(int count)
+    {
+        if (count > _children.Capacity) _children.Capacity = count;
+    }
+
     public Vector3 LocalPosition
     {
         get => _localPosition;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
 
 namespace Engine;
@@ -22,6 +23,8 @@ public abstract class Collider : Component
     [NotCopied] List<RigidBodyShape> _spare = new(1);
     [NotCopied] long _builtVersion = -1;
     [NotCopied] Vector3 _builtScale, _builtOffset;
+    // kept shapes built ahead for a pool's copy, whose ids are still those of the load (see TakeNewIds)
+    [NotCopied] bool _idsFromAhead;
     // copied from the template, so a copy brought back to the template's sizes matches shapes built for them
     long _shapeVersion = NewShapeVersion();
     static long s_shapeVersions;
@@ -80,11 +83,36 @@ public abstract class Collider : Component
         if (_spare.Count > 0 && _builtVersion == _shapeVersion && _builtScale == scale && _builtOffset == offset && SpareIsFree())
         {
             (Shapes, _spare) = (_spare, Shapes);
+            if (_idsFromAhead) TakeNewIds(Shapes);
+            _idsFromAhead = false;
             return;
         }
         _spare.Clear();
+        _idsFromAhead = false;
         BuildShapes(Shapes, scale, offset);
         (_builtVersion, _builtScale, _builtOffset) = (_shapeVersion, scale, offset);
+    }
+
+    /// <summary>
+    /// Builds the shapes of a copy made ahead for a pool now, while the scene loads, and keeps them for its first
+    /// life, so a first shot of a rocket makes none. <paramref name="rigid"/>: the copy has a rigid body.
+    /// </summary>
+    internal void BuildShapesAhead(bool rigid)
+    {
+        if (!KeepsShapes || _spare.Count > 0 || Shapes.Count > 0) return;
+        Vector3 scale = Transform.LossyScale;
+        MakeShapes(scale, rigid ? LocalCentre * scale : Vector3.Zero);
+        ReleaseShapes();
+        _idsFromAhead = _spare.Count > 0;
+    }
+
+    // The physics library orders the two shapes of a contact, and so the solver's work, by shape id, and an id is
+    // taken when a shape is made. Shapes built ahead take new ids when their first life starts, as the shapes then
+    // made would have, so contacts come in the same order as without building ahead. The library has no call to set
+    // an id: this writes its read-only field, before the shape is in the world.
+    static void TakeNewIds(List<RigidBodyShape> shapes)
+    {
+        for (int i = 0; i < shapes.Count; i++) Unsafe.AsRef(in shapes[i].ShapeId) = Jitter2.World.RequestId();
     }
 
     bool SpareIsFree()
@@ -92,6 +120,9 @@ public abstract class Collider : Component
         for (int i = 0; i < _spare.Count; i++) if (_spare[i].RigidBody != null) return false;
         return true;
     }
+
+    /// <summary>Shapes kept out of the world for the collider's next life.</summary>
+    internal IReadOnlyList<RigidBodyShape> KeptShapes => _spare;
 
     /// <summary>Empties <see cref="Shapes"/> once they are out of the world, keeping them for <see cref="MakeShapes"/>.</summary>
     internal void ReleaseShapes()
@@ -127,6 +158,13 @@ public abstract class Collider : Component
         Shapes = new List<RigidBodyShape>(1);
         _spare = new List<RigidBodyShape>(1);
         _builtVersion = -1;
+        _idsFromAhead = false;
+    }
+
+    // not yet in its object (the pool puts it there next): the physics builds the shapes at its next step
+    internal override void OnPrewarmedInternal()
+    {
+        if (KeepsShapes && Runtime.HasCurrent) PhysicsWorld.Of(Runtime.Current).QueueShapesAhead(this);
     }
 
     internal override void OnReusedInternal()

@@ -39,6 +39,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         World.SolveMode = SolveMode.Deterministic;
         World.BroadPhaseFilter = new TriggerFilter(this);
         InitQueries();
+        SizeArbiterTables();
     }
 
     /// <summary>The physics system of <paramref name="runtime"/>, created on first use.</summary>
@@ -75,6 +76,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         if (!(dt > 0f)) return;
         Flush();
+        if (_topUpSpares) TopUpSpares();
+        if (_shapesAhead.Count > 0) BuildShapesAhead();
         if (dt != _dampingDt)
         {
             _dampingDt = dt;
@@ -368,16 +371,20 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             h = spare;
             Revive(h.Body);
         }
-        else
-        {
-            var body = World.CreateRigidBody();
-            _defaults ??= new BodyDefaults(body.Friction, body.Restitution, body.DeactivationTime, body.DeactivationThreshold,
-                body.Damping, body.AffectedByGravity, body.AllowedMotion, body.EnableGyroscopicForces,
-                body.InverseInertia, 1f / body.Mass);
-            h = new PhysicsBody(this, body);
-            body.Tag = h;
-        }
+        else h = NewBody();
         h.Bind(kind, obj, rb, c);
+        return h;
+    }
+
+    PhysicsBody NewBody()
+    {
+        var body = World.CreateRigidBody();
+        _defaults ??= new BodyDefaults(body.Friction, body.Restitution, body.DeactivationTime, body.DeactivationThreshold,
+            body.Damping, body.AffectedByGravity, body.AllowedMotion, body.EnableGyroscopicForces,
+            body.InverseInertia, 1f / body.Mass);
+        SizeBodySets(body);
+        var h = new PhysicsBody(this, body);
+        body.Tag = h;
         return h;
     }
 

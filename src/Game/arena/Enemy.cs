@@ -54,7 +54,11 @@ public sealed class Enemy : Behaviour
         StartSequence(Spawn());
         // one flash template for every daridor, nobody keeps its copies: the first to start makes the crowd's
         if (_shootVFX != null && _shootVFX.IsTemplate) SceneObject.ReuseCopies(_shootVFX, 64);
+        // its flashes are parented to its muzzles: room for a few at once, made now
+        foreach (var m in _shootVfxParent) m?.Transform.ReserveChildren(m.Transform.ChildCount + FlashesAtOnce);
     }
+
+    const int FlashesAtOnce = 4;
 
     protected override void Awake()
     {

@@ -13,6 +13,8 @@ namespace Game;
 public sealed class RacingMode : Behaviour
 {
     const int KillsGrowth = 5, AnnouncementSeconds = 5;
+    // flashes made ahead for each gun, which is also about how many of them are in flight at once
+    const int MuzzlesMade = 8;
     static readonly WaitForSeconds AnnouncementWait = new(AnnouncementSeconds);
 
     int _currentGun;
@@ -43,7 +45,9 @@ public sealed class RacingMode : Behaviour
         // each gun's muzzle flash is copied on every shot of it, and nobody keeps one
         foreach (var g in _allGuns)
         {
-            if (g?.Muzzle != null && g.Muzzle.IsTemplate) SceneObject.ReuseCopies(g.Muzzle, 8);
+            if (g?.Muzzle != null && g.Muzzle.IsTemplate) SceneObject.ReuseCopies(g.Muzzle, MuzzlesMade);
+            // its flashes are parented to the gun: room for the pool's worth at once, made now
+            g?.SceneObject.Transform.ReserveChildren(g.SceneObject.Transform.ChildCount + MuzzlesMade);
         }
         // every step of every gun's bar, so a kill makes no text
         for (int d = 0; d <= KillsGrowth * (_allGuns.Length + 1); d += KillsGrowth)

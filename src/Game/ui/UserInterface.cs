@@ -57,6 +57,11 @@ public sealed class UserInterface : Behaviour
     {
         AnalyticsEventManager.OnEvent("Start_loaded");
         AnalyticsEventManager.OnEvent("Minute", "whatMinute", "0");
+        for (int m = 1; m <= MinuteTextsAhead; m++) MinuteText(WhatSpawn, m);
+        var race = SceneObject.FindComponent<RacingMode>();
+        if (race != null)
+            foreach (var g in race._allGuns)
+                if (g != null) for (int n = 1; n <= HalfMinuteTextsAhead; n++) HalfMinuteText(g.Name, n);
         if (Engine.Settings.HasKey(GraphicsKey) && Engine.Settings.GetInt(GraphicsKey, 1) == 0) _volumeObject?.SetActive(false);
     }
 
@@ -79,9 +84,31 @@ public sealed class UserInterface : Behaviour
             return;
         }
         _whatMinute += 1;
-        AnalyticsEventManager.OnEvent("Minute", "whatMinute", _whatMinute.ToString(CultureInfo.InvariantCulture));
-        AnalyticsEventManager.OnEvent("Minute", "whatSpawn", string.Format(CultureInfo.InvariantCulture, "Spawn:{0}, Min:{1}", WhatSpawn, _whatMinute));
+        AnalyticsEventManager.OnEvent("Minute", "whatMinute", NumberText.Of(_whatMinute));
+        AnalyticsEventManager.OnEvent("Minute", "whatSpawn", MinuteText(WhatSpawn, _whatMinute));
         _minuteCounter = 0f;
+    }
+
+    // the minute reports of a long race, made at start so a minute mark in a fight makes no text
+    const int MinuteTextsAhead = 60;
+    readonly Dictionary<(int, int), string> _minuteTexts = new();
+
+    string MinuteText(int spawn, int minute)
+    {
+        if (!_minuteTexts.TryGetValue((spawn, minute), out var text))
+            _minuteTexts[(spawn, minute)] = text = string.Format(CultureInfo.InvariantCulture, "Spawn:{0}, Min:{1}", spawn, minute);
+        return text;
+    }
+
+    // and those of ten minutes with each gun of the race
+    const int HalfMinuteTextsAhead = 20;
+    readonly Dictionary<(string, int), string> _halfMinuteTexts = new();
+
+    string HalfMinuteText(string gun, int halfMinutes)
+    {
+        if (!_halfMinuteTexts.TryGetValue((gun, halfMinutes), out var text))
+            _halfMinuteTexts[(gun, halfMinutes)] = text = string.Format(CultureInfo.InvariantCulture, "{0}, {1}", gun, halfMinutes);
+        return text;
     }
 
     void CountHalfMinutesWithTheGun(float dt)
@@ -92,7 +119,7 @@ public sealed class UserInterface : Behaviour
             return;
         }
         WhatHalfMinuteWithGun += 1;
-        AnalyticsEventManager.OnEvent("HalfMinute", "whatGun", string.Format(CultureInfo.InvariantCulture, "{0}, {1}", _weapon?.CurrentGun?.Name ?? "", WhatHalfMinuteWithGun));
+        AnalyticsEventManager.OnEvent("HalfMinute", "whatGun", HalfMinuteText(_weapon?.CurrentGun?.Name ?? "", WhatHalfMinuteWithGun));
         WhatHalfMinuteWithGunCounter = 0f;
     }
 

@@ -1,0 +1,97 @@
+using System.Reflection;
+using Jitter2.Dynamics;
+
+namespace Engine;
+
+/// <summary>
+/// Room made ahead in the physics library's own tables, so a fight that reaches a new peak of touching pairs or of
+/// bodies grows nothing mid-game: its arbiter table and pool, each body's contact and connection sets, bodies parked
+/// for the copies a fight brings in, and the shapes of the copies pools make while a scene loads. None of it changes
+/// what the solver sees.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    // touching pairs at once in a crowded fight are a few hundred: the table is sized well above
+    const int ArbitersAhead = 2048;
+    // a bullet or a daridor touches a handful of shapes at once; a hit level block a few more
+    const int ContactsPerBody = 16, ConnectionsPerBody = 8;
+    // bodies kept parked once a scene has loaded, for the copies a fight first hands out (a rocket's first flight)
+    const int SparesAfterLoad = 64;
+
+    // keys no shape ever has (shape ids count up from one)
+    const ulong ReservedKey = ulong.MaxValue - 2 * ArbitersAhead;
+
+    bool _topUpSpares;
+    readonly List<Collider> _shapesAhead = new();
+
+    /// <summary>
+    /// Makes and removes as many arbiters as a crowded fight holds, through the library's public calls, before any
+    /// body exists: its arbiter table, pool, pending list and contact buffer keep the size they reached. The
+    /// arbiters join the null body to itself under keys no shape has, and go before any step, so they never collide.
+    /// </summary>
+    void SizeArbiterTables()
+    {
+        var made = new Arbiter[ArbitersAhead];
+        var none = World.NullBody;
+        for (int i = 0; i < made.Length; i++)
+        {
+            ulong k = ReservedKey + 2 * (ulong)i;
+            World.GetOrCreateArbiter(k, k + 1, none, none, out made[i]);
+        }
+        for (int i = 0; i < made.Length; i++) World.Remove(made[i]);
+    }
+
+    // The library offers no call to size a body's contact set or connection list, and grows them a few entries at a
+    // time on a body's first touches, mid-fight. These read its internal fields once (by name and type); a library
+    // version that renames them only loses the sizing, never a body. Capacity does not change their order.
+    static readonly FieldInfo? ContactsField = BodyField("InternalContacts", typeof(HashSet<Arbiter>));
+    static readonly FieldInfo? ConnectionsField = BodyField("InternalConnections", typeof(List<RigidBody>));
+
+    static FieldInfo? BodyField(string name, Type type)
+    {
+        var f = typeof(RigidBody).GetField(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+        return f != null && f.FieldType == type ? f : null;
+    }
+
+    /// <summary>Makes room in a new body's contact set and connection list for a crowded fight.</summary>
+    static void SizeBodySets(RigidBody body)
+    {
+        if (ContactsField?.GetValue(body) is HashSet<Arbiter> contacts) contacts.EnsureCapacity(ContactsPerBody);
+        if (ConnectionsField?.GetValue(body) is List<RigidBody> connections && connections.Capacity < ConnectionsPerBody)
+            connections.Capacity = ConnectionsPerBody;
+    }
+
+    void IEngineSystem.SceneLoaded(string sceneName) => _topUpSpares = true;
+
+    /// <summary>A collider of a copy made ahead for a pool: its shapes are built at the next step.</summary>
+    internal void QueueShapesAhead(Collider c) => _shapesAhead.Add(c);
+
+    void BuildShapesAhead()
+    {
+        for (int i = 0; i < _shapesAhead.Count; i++)
+        {
+            var c = _shapesAhead[i];
+            // still waiting in its pool, as its first life would find it
+            if (!c.IsAttached || !c.IsDestroyed || c.Host != null) continue;
+            c.BuildShapesAhead(rigid: c is not MeshCollider and not CharacterController && HasRigidbody(c.SceneObject));
+        }
+        _shapesAhead.Clear();
+    }
+
+    static bool HasRigidbody(SceneObject o)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++) if (comps[i] is Rigidbody) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// After the first flush of a loaded scene (its own bodies made), parks new bodies until <see cref="SparesAfterLoad"/>
+    /// wait, so the first copies a fight hands out take a parked body instead of making one.
+    /// </summary>
+    void TopUpSpares()
+    {
+        _topUpSpares = false;
+        while (_spareBodies.Count < SparesAfterLoad) Park(NewBody());
+    }
+}
