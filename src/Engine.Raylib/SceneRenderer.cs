@@ -170,13 +170,15 @@ sealed unsafe partial class SceneRenderer : IDisposable
 
     void DrawSky(in View view, RenderSettings rs, bool fog)
     {
-        var sphere = _gpu.Get(Mesh.Sphere);
-        // inside a big sphere around the eye at the far plane, tested against the opaque world's depth
-        float diameter = MathF.Min(view.Far, 1000f);
-        var model = Matrix4x4.CreateScale(diameter) * Matrix4x4.CreateTranslation(Conversions.ToGl(view.Position));
+        // inside a big box around the eye at the far plane, tested against the opaque world's depth: the shader
+        // normalises the interpolated position, so any shape round the eye gives exact directions, and a box has
+        // the fewest triangles
+        var box = _gpu.Get(Mesh.Box);
+        float size = MathF.Min(view.Far, 1000f);
+        var model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(Conversions.ToGl(view.Position));
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        DrawMesh(sphere.Main, _shaders.PrepareSky(rs, fog), Matrix4x4.Transpose(model));
+        DrawMesh(box.Main, _shaders.PrepareSky(rs, fog), Matrix4x4.Transpose(model));
         _stats.Calls++;
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
