@@ -24,8 +24,10 @@ public static class ArenaBench
         // a rehearsal race, not reported: the measured minute of a race starts at a set time, so the code must be at
         // its final tier by then (the first race compiles over a thousand methods in its minute, some on the frame's
         // own thread: an optimised copy of a long physics loop takes 8 ms); the most crowded one, as it wins every
-        // gun of the race, the rocket's too, so no measured minute takes a path the rehearsal left cold
-        Measure(96);
+        // gun of the race, the rocket's too, so no measured minute takes a path the rehearsal left cold; then the
+        // other two, whose quieter fights take paths of their own (the 48-daridor minute compiled over 500
+        // methods without its rehearsal, about 30 with it)
+        foreach (int n in new[] { 96, 48, 12 }) Measure(n);
         double median12 = 0;
         foreach (int n in new[] { 12, 48, 96 })
         {
