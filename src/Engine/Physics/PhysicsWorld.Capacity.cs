@@ -61,6 +61,23 @@ public sealed partial class PhysicsWorld
             connections.Capacity = ConnectionsPerBody;
     }
 
+    // The step's own island bookkeeping (the pool of islands, the islands put to sleep, the ranges of the solve)
+    // lives in lists, stacks and a dictionary of the world that grow whenever a fight reaches more islands than
+    // ever; they are sized at the world's making, through its internal fields (a version that renames one only
+    // loses its sizing). Capacity changes none of their orders.
+    static readonly (string Field, int Capacity)[] StepTables =
+        { ("islandPool", 512), ("inactivateIslands", 512), ("islandRanges", 512), ("handleToIsland", 512) };
+
+    void SizeStepTables()
+    {
+        foreach (var (field, capacity) in StepTables)
+            EnsureCapacity(typeof(Jitter2.World).GetField(field, BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(World), capacity);
+    }
+
+    /// <summary>Calls a collection's own EnsureCapacity (lists, stacks, sets and dictionaries have one).</summary>
+    static void EnsureCapacity(object? collection, int capacity)
+        => collection?.GetType().GetMethod("EnsureCapacity", new[] { typeof(int) })?.Invoke(collection, new object[] { capacity });
+
     void IEngineSystem.SceneLoaded(string sceneName) => _topUpSpares = true;
 
     /// <summary>A collider of a copy made ahead for a pool: its shapes are built at the next step.</summary>

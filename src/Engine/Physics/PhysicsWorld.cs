@@ -40,6 +40,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         World.BroadPhaseFilter = new TriggerFilter(this);
         InitQueries();
         SizeArbiterTables();
+        SizeStepTables();
     }
 
     /// <summary>The physics system of <paramref name="runtime"/>, created on first use.</summary>

@@ -61,7 +61,8 @@ public sealed class UserInterface : Behaviour
         var race = SceneObject.FindComponent<RacingMode>();
         if (race != null)
             foreach (var g in race._allGuns)
-                if (g != null) for (int n = 1; n <= HalfMinuteTextsAhead; n++) HalfMinuteText(g.Name, n);
+                // a gun not shown yet has not started, and takes its object's name then
+                if (g != null) for (int n = 1; n <= HalfMinuteTextsAhead; n++) HalfMinuteText(g.SceneObject.Name, n);
         if (Engine.Settings.HasKey(GraphicsKey) && Engine.Settings.GetInt(GraphicsKey, 1) == 0) _volumeObject?.SetActive(false);
     }
 
