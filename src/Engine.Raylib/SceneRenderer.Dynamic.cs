@@ -55,7 +55,7 @@ sealed partial class SceneRenderer
             var centre = Vector3.Transform(gm.Center, world);
             float radius = gm.Radius * MaxScale(world);
             if (cull && !view.Sees(centre, radius)) continue;
-            if (mesh.IsPrimitive && PrimitiveGeometry.HasCoarse(mesh.Shape) && view.ScreenRadius(centre, radius, _screenHeight) < CoarseBelowPixels)
+            if (mesh.IsPrimitive && PrimitiveGeometry.HasCoarse(mesh.Shape) && view.ScreenRadius(centre, radius) < CoarseBelowPixels)
             {
                 // the coarse geometry is a mesh of its own, so it groups apart from the full one
                 gm = _gpu.GetCoarse(mesh);

@@ -30,7 +30,6 @@ sealed unsafe partial class SceneRenderer : IDisposable
     readonly delegate* unmanaged<double, double, void> _glDepthRange;
     readonly delegate* unmanaged<void> _glFlush;
     bool _flushPending;
-    float _screenHeight;
     long _frame;
 
     public SceneRenderer(DrawStats stats)
@@ -96,9 +95,9 @@ sealed unsafe partial class SceneRenderer : IDisposable
         Partition(rt);
         bool fog = rs.FogEnabled && rs.ImageEffects;
         SetSceneUniforms(rt, rs, fog);
-        _screenHeight = GetScreenHeight();
-        float aspect = GetScreenHeight() > 0 ? (float)GetScreenWidth() / GetScreenHeight() : 1f;
-        var world = new View(cam.Transform, cam.FieldOfView, aspect, cam.NearClip, cam.FarClip);
+        int height = GetScreenHeight();
+        float aspect = height > 0 ? (float)GetScreenWidth() / height : 1f;
+        var world = new View(cam.Transform, cam.FieldOfView, aspect, cam.NearClip, cam.FarClip, height);
 
         ClearBackground(Conversions.ToRl(fog ? rs.FogColor : rs.SkyHorizon));
         world.Begin();
@@ -117,7 +116,7 @@ sealed unsafe partial class SceneRenderer : IDisposable
 
         if (_firstPerson.Count > 0)
         {
-            var fp = new View(cam.Transform, cam.FirstPersonFieldOfView, aspect, FirstPersonNear, FirstPersonFar);
+            var fp = new View(cam.Transform, cam.FirstPersonFieldOfView, aspect, FirstPersonNear, FirstPersonFar, height);
             fp.Begin();
             Rlgl.DrawRenderBatchActive();
             if (split) _glDepthRange(0.0, FirstPersonDepth);

@@ -8,8 +8,10 @@ readonly struct View
 {
     public readonly Vector3 Position, Right, Up, Forward;
     public readonly float FieldOfView, Aspect, Near, Far;
+    /// <summary>Pixels a unit at one unit's depth covers on screen.</summary>
+    readonly float _pixelsAtOne;
 
-    public View(Transform t, float fov, float aspect, float near, float far)
+    public View(Transform t, float fov, float aspect, float near, float far, float screenHeight)
     {
         Position = t.Position;
         var q = t.Rotation;
@@ -20,6 +22,7 @@ readonly struct View
         Aspect = aspect;
         Near = near;
         Far = far;
+        _pixelsAtOne = screenHeight / (2f * MathF.Tan(fov * MathF.PI / 360f));
     }
 
     public bool Sees(Vector3 worldCenter, float radius)
@@ -27,12 +30,11 @@ readonly struct View
 
     public float Depth(Vector3 worldPoint) => Vector3.Dot(worldPoint - Position, Forward);
 
-    /// <summary>About how many pixels a sphere's radius covers on a screen <paramref name="screenHeight"/> pixels high.</summary>
-    public float ScreenRadius(Vector3 worldCenter, float radius, float screenHeight)
+    /// <summary>About how many pixels a sphere's radius covers on screen.</summary>
+    public float ScreenRadius(Vector3 worldCenter, float radius)
     {
         float depth = Depth(worldCenter);
-        if (depth <= radius) return float.PositiveInfinity;
-        return radius / depth * screenHeight / (2f * MathF.Tan(FieldOfView * MathF.PI / 360f));
+        return depth <= radius ? float.PositiveInfinity : radius / depth * _pixelsAtOne;
     }
 
     /// <summary>Starts raylib's 3D mode for this view (mirrored into OpenGL's frame).</summary>

@@ -30,9 +30,9 @@ public sealed class Localized : Behaviour
     // scene loads), so a label first shown mid-fight makes no text
     string Formatted(string s, string argument)
     {
-        if (_formatted == null || s != _formattedFrom || argument != _formattedWith)
+        if (s != _formattedFrom || argument != _formattedWith)
             (_formatted, _formattedFrom, _formattedWith) = (string.Format(System.Globalization.CultureInfo.InvariantCulture, s, argument), s, argument);
-        return _formatted;
+        return _formatted!;
     }
 
     /// <summary>Adds a <see cref="Localized"/> to the object of <paramref name="text"/>.</summary>
