@@ -68,10 +68,41 @@ public sealed partial class PhysicsWorld
     static readonly (string Field, int Capacity)[] StepTables =
         { ("islandPool", 512), ("inactivateIslands", 512), ("islandRanges", 512), ("handleToIsland", 512) };
 
+    // The sweeps of fast bodies keep their own lists, and one query per swept shape with a list of its hits, all
+    // made the first time a step sweeps that many: a volley of bullets and shells sweeps a few dozen shapes at once.
+    static readonly (string Field, int Capacity)[] SweepTables =
+        { ("ccdBodies", 128), ("ccdBodySet", 128), ("ccdShapes", 128), ("ccdContacts", 256), ("ccdPairs", 256) };
+    const int SweptShapesAhead = 128, HitsPerSweep = 16;
+
     void SizeStepTables()
     {
-        foreach (var (field, capacity) in StepTables)
-            EnsureCapacity(typeof(Jitter2.World).GetField(field, BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(World), capacity);
+        foreach (var (field, capacity) in StepTables) EnsureCapacity(WorldField(field), capacity);
+        foreach (var (field, capacity) in SweepTables) EnsureCapacity(WorldField(field), capacity);
+        MakeSweepQueries();
+    }
+
+    object? WorldField(string name) => typeof(Jitter2.World).GetField(name, BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(World);
+
+    /// <summary>
+    /// Adds the queries the world would add for its first swept shapes, each with room for its hits. The world only
+    /// ever adds one when it has more shapes to sweep than queries, and clears each after use, so the ones made here
+    /// are the ones it would have made, made earlier.
+    /// </summary>
+    void MakeSweepQueries()
+    {
+        if (WorldField("ccdQueries") is not System.Collections.IList queries || queries.Count > 0) return;
+        var type = queries.GetType().GetGenericArguments()[0];
+        var hitsField = type.GetField("Hits", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+        var capacity = hitsField?.FieldType.GetProperty("Capacity");
+        if (capacity == null || type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, new[] { typeof(Jitter2.World) }) is not { } make)
+            return;
+        EnsureCapacity(queries, SweptShapesAhead);
+        for (int i = 0; i < SweptShapesAhead; i++)
+        {
+            var query = make.Invoke(new object[] { World });
+            capacity.SetValue(hitsField!.GetValue(query), HitsPerSweep);
+            queries.Add(query);
+        }
     }
 
     /// <summary>Calls a collection's own EnsureCapacity (lists, stacks, sets and dictionaries have one).</summary>

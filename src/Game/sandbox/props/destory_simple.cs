@@ -28,7 +28,14 @@ public sealed class destory_simple : Behaviour
     /// <summary>True once the prop has caught fire (it never goes out).</summary>
     internal bool AlreadyFire => already_fire;
 
-    protected override void Start() => health = current_health;
+    protected override void Start()
+    {
+        health = current_health;
+        // the blackened skins are made now, not when the fire first reaches them
+        if (Burned == null) return;
+        for (int i = 0; i < active_skins.Length; i++) PropMaterials.Prepare(active_skins[i]?.GetComponent<MeshRenderer>(), Burned);
+        for (int i = 0; i < To_drop.Length; i++) PropMaterials.Prepare(To_drop[i]?.GetComponent<MeshRenderer>(), Burned);
+    }
 
     public void Receive_DMG(int damage, bool fire)
     {

@@ -121,6 +121,29 @@ public class SimplePropTests
     }
 
     [Fact]
+    public void Props_burnt_alike_show_one_blackened_copy_that_keeps_the_material_s_look()
+    {
+        var rt = World();
+        var tiled = new Material("test-tiled-wood", Color.White) { Tiling = new System.Numerics.Vector2(2, 3), WorldScale = 1.5f };
+        var a = Wooden(150);
+        var b = Wooden(150, new System.Numerics.Vector3(3, 0.5f, 0));
+        foreach (var o in new[] { a.Skin, b.Skin, b.Debris[0] }) o.GetComponent<MeshRenderer>()!.Material = tiled;
+        rt.RunFrames(1);
+        a.Simple.Receive_DMG(0, true);
+        b.Simple.Receive_DMG(0, true);
+        rt.RunFrames(2);
+        var burnt = a.Skin.GetComponent<MeshRenderer>()!.Material!;
+        Assert.Same(burnt, b.Skin.GetComponent<MeshRenderer>()!.Material);
+        b.Simple.Receive_DMG(1000, false);
+        rt.RunFrames(1);
+
+        Assert.Same(Burnt, burnt.Texture);
+        Assert.Same(burnt, b.Debris[0].GetComponent<MeshRenderer>()!.Material);
+        Assert.Equal((tiled.Tiling, tiled.WorldScale, tiled.Color), (burnt.Tiling, burnt.WorldScale, burnt.Color));
+        Assert.Null(tiled.Texture);
+    }
+
+    [Fact]
     public void Empty_entries_and_pieces_without_renderers_are_skipped_and_logged_once()
     {
         using var log = new LogCapture(thisThreadOnly: true);
