@@ -4,9 +4,9 @@ using System.Runtime.InteropServices;
 namespace Engine.Raylib;
 
 /// <summary>
-/// Draws the world from the main camera: static batches, dynamic renderers (instanced when they share mesh and
-/// material), the sky in the pixels left over, transparent surfaces back to front, world effects, then the first-person layer over a cleared
-/// depth buffer with its own field of view.
+/// Draws the world from the main camera: static batches (the sky after the ground's), dynamic renderers
+/// (instanced when they share mesh and material), transparent surfaces back to front, world effects, then the
+/// first-person layer in the front of the depth range with its own field of view.
 /// </summary>
 sealed unsafe partial class SceneRenderer : IDisposable
 {
@@ -63,9 +63,9 @@ sealed unsafe partial class SceneRenderer : IDisposable
 
     /// <summary>
     /// Sends what is queued on, once a frame. The software rasteriser starts on queued draws only at a flush, so
-    /// an unflushed frame is binned whole and only then rasterised, at the swap. Flushed once after the clear and
-    /// the static batches of the first material (in our levels the ground, the frame's biggest fill), the raster
-    /// threads fill those while this thread submits the rest: about a millisecond of a 5 ms arena frame. More
+    /// an unflushed frame is binned whole and only then rasterised, at the swap. Flushed once after the clear, the
+    /// static batches of the first material (in our levels the ground, the frame's biggest fill) and the sky, the
+    /// raster threads fill those while this thread submits the rest: about a millisecond of a 5 ms arena frame. More
     /// flushes measured slower, since a draw just after a flush often waits for the flushed work to finish. On a
     /// GPU a flush only sends the commands a little early.
     /// </summary>
@@ -106,9 +106,9 @@ sealed unsafe partial class SceneRenderer : IDisposable
         _shaders.SetViewPosition(Conversions.ToGl(world.Position));
         Rlgl.SetCullFace(0); // front: the z mirror turned our outward faces into OpenGL back faces
         _flushPending = true;
-        DrawStatic(world);
+        bool skyDrawn = DrawStatic(world, rs, fog);
         DrawRenderers(_world, world, cull: true);
-        DrawSky(world, rs, fog);
+        if (!skyDrawn) DrawSky(world, rs, fog);
         DrawTransparent(world);
         Rlgl.SetCullFace(1);
         _effects.Draw(rt.WorldDraw, world);
@@ -169,7 +169,7 @@ sealed unsafe partial class SceneRenderer : IDisposable
 
     void DrawSky(in View view, RenderSettings rs, bool fog)
     {
-        // inside a big box around the eye at the far plane, tested against the opaque world's depth: the shader
+        // inside a big box around the eye at the far plane, tested against the depth drawn so far: the shader
         // normalises the interpolated position, so any shape round the eye gives exact directions, and a box has
         // the fewest triangles
         var box = _gpu.Get(Mesh.Box);
@@ -187,7 +187,13 @@ sealed unsafe partial class SceneRenderer : IDisposable
 
     RlTexture ColorMapOf(Material m) => m.ColorMap != null ? _gpu.Get(m.ColorMap) : default;
 
-    void DrawStatic(in View view)
+    /// <summary>
+    /// The static batches, with the sky drawn right after those of the first material (in our levels, the ground):
+    /// the sky then rasterises with the ground, in the part of the frame sent first, while this thread submits the
+    /// rest. It writes no depth, so what is drawn later covers it as before; the ground already hides its lower
+    /// half. Returns whether the sky was drawn.
+    /// </summary>
+    bool DrawStatic(in View view, RenderSettings rs, bool fog)
     {
         var mirror = Matrix4x4.Transpose(Conversions.MirrorZ);
         Material? first = null;
@@ -199,12 +205,20 @@ sealed unsafe partial class SceneRenderer : IDisposable
                 continue;
             }
             if (!view.Sees(b.Center, b.Radius)) continue;
-            if (first != null && b.Material != first) FlushOnce();
+            if (first != null && b.Material != first && _flushPending) SkyThenFlush(view, rs, fog);
             DrawMesh(b.Mesh, _shaders.Prepare(b.Material, TextureOf(b.Material), ColorMapOf(b.Material), instanced: false), mirror);
             _stats.Calls++;
             first ??= b.Material;
         }
-        if (first != null) FlushOnce();
+        if (first == null) return false;
+        if (_flushPending) SkyThenFlush(view, rs, fog);
+        return true;
+    }
+
+    void SkyThenFlush(in View view, RenderSettings rs, bool fog)
+    {
+        DrawSky(view, rs, fog);
+        FlushOnce();
     }
 
     public void Dispose()

@@ -72,7 +72,8 @@ sealed unsafe class SceneShaders : IDisposable
         }
         """;
 
-    // drawn after the opaque world: pushed to the far plane, it fills only the pixels nothing else covered
+    // pushed to the far plane without writing depth: drawn after the ground, it fills the pixels the ground left,
+    // and whatever is drawn later covers it
     const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -85,24 +86,26 @@ sealed unsafe class SceneShaders : IDisposable
         }
         """;
 
+    // The sky's colour by height (the gradient, the ground below the horizon, the horizon's fog) is a picture of
+    // one row made when its colours change: one read per pixel instead of a power, a branch and a blend. Only the
+    // sun is worked out per pixel, its powers by squaring. Alpha holds how much of the sun the fog lets through.
     const string SkyFragment = """
         #version 330
         in vec3 dir;
-        uniform vec3 skyTop; uniform vec3 skyHorizon; uniform vec3 fogColor; uniform float fogAmount;
+        uniform sampler2D texture0;
         uniform vec3 sunDir; uniform vec3 sunColor;
         out vec4 finalColor;
         void main() {
             vec3 d = normalize(dir);
-            float y = d.y;
-            vec3 c = y >= 0.0 ? mix(skyHorizon, skyTop, pow(y, 0.6)) : mix(skyHorizon, skyHorizon * 0.8, clamp(-y * 4.0, 0.0, 1.0));
+            vec4 byHeight = texture(texture0, vec2(d.y * 0.5 + 0.5, 0.5));
             // the sun: a hard disc, a warm halo around it and a wide glow that lightens that side of the sky
             float s = max(dot(d, sunDir), 0.0);
-            c += sunColor * (smoothstep(0.9990, 0.9994, s) * 1.6 + pow(s, 180.0) * 0.35 + pow(s, 8.0) * 0.12);
-            // fogged ground far away meets the sky in the fog colour
-            c = mix(c, fogColor, fogAmount * (1.0 - smoothstep(0.0, 0.2, abs(y))));
-            finalColor = vec4(min(c, vec3(1.0)), 1.0);
+            float s2 = s * s, s4 = s2 * s2, s8 = s4 * s4, s16 = s8 * s8, s32 = s16 * s16, s64 = s32 * s32, s128 = s64 * s64;
+            vec3 sun = sunColor * (smoothstep(0.9990, 0.9994, s) * 1.6 + s128 * s32 * s16 * s4 * 0.35 + s8 * 0.12);
+            finalColor = vec4(min(byHeight.rgb + sun * byHeight.a, vec3(1.0)), 1.0);
         }
         """;
+
 
     sealed class Program
     {
@@ -137,7 +140,9 @@ sealed unsafe class SceneShaders : IDisposable
     readonly Program _lit, _instanced;
     readonly RlShader _sky;
     RlMaterial _skyMaterial;
-    readonly int _skyTop, _skyHorizon, _skyFog, _skyFogAmount, _skySun, _skySunColor;
+    readonly int _skySun, _skySunColor;
+    RlTexture _skyByHeight;
+    (Vector3 Top, Vector3 Horizon, Vector3 Fog, float Amount) _skyColours = (default, default, default, float.NaN);
 
     public SceneShaders()
     {
@@ -146,10 +151,6 @@ sealed unsafe class SceneShaders : IDisposable
         _sky = LoadShaderFromMemory(SkyVertex, SkyFragment);
         _skyMaterial = LoadMaterialDefault();
         _skyMaterial.Shader = _sky;
-        _skyTop = GetShaderLocation(_sky, "skyTop");
-        _skyHorizon = GetShaderLocation(_sky, "skyHorizon");
-        _skyFog = GetShaderLocation(_sky, "fogColor");
-        _skyFogAmount = GetShaderLocation(_sky, "fogAmount");
         _skySun = GetShaderLocation(_sky, "sunDir");
         _skySunColor = GetShaderLocation(_sky, "sunColor");
         if (!IsShaderValid(_lit.Shader) || !IsShaderValid(_instanced.Shader) || !IsShaderValid(_sky))
@@ -228,15 +229,48 @@ sealed unsafe class SceneShaders : IDisposable
 
     public RlMaterial PrepareSky(RenderSettings rs, bool fog)
     {
-        SetShaderValue(_sky, _skyTop, Conversions.Rgb(rs.SkyTop), ShaderUniformDataType.Vec3);
-        SetShaderValue(_sky, _skyHorizon, Conversions.Rgb(rs.SkyHorizon), ShaderUniformDataType.Vec3);
-        SetShaderValue(_sky, _skyFog, Conversions.Rgb(rs.FogColor), ShaderUniformDataType.Vec3);
         // how much fog a far horizon carries: e^-(density * distance)^2 at a typical far distance
         const float HorizonDistance = 250f;
         float d = rs.FogDensity * HorizonDistance;
-        SetShaderValue(_sky, _skyFogAmount, fog ? 1f - MathF.Exp(-d * d) : 0f, ShaderUniformDataType.Float);
+        var colours = (Conversions.Rgb(rs.SkyTop), Conversions.Rgb(rs.SkyHorizon), Conversions.Rgb(rs.FogColor), fog ? 1f - MathF.Exp(-d * d) : 0f);
+        if (colours != _skyColours)
+        {
+            _skyColours = colours;
+            MakeSkyByHeight(colours.Item1, colours.Item2, colours.Item3, colours.Item4);
+        }
+        _skyMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _skyByHeight;
         return _skyMaterial;
     }
+
+    const int SkyRows = 1024;
+
+    /// <summary>The sky's colour by the height of the view direction (-1 straight down to 1 straight up), fogged.</summary>
+    void MakeSkyByHeight(Vector3 top, Vector3 horizon, Vector3 fogColor, float fogAmount)
+    {
+        var pixels = new uint[SkyRows];
+        for (int i = 0; i < SkyRows; i++)
+        {
+            float y = (i + 0.5f) / SkyRows * 2f - 1f;
+            var c = y >= 0f
+                ? Vector3.Lerp(horizon, top, MathF.Pow(y, 0.6f))
+                : Vector3.Lerp(horizon, horizon * 0.8f, Math.Clamp(-y * 4f, 0f, 1f));
+            // fogged ground far away meets the sky in the fog colour
+            float t = Math.Clamp(MathF.Abs(y) / 0.2f, 0f, 1f);
+            float fogged = fogAmount * (1f - t * t * (3f - 2f * t));
+            c = Vector3.Clamp(Vector3.Lerp(c, fogColor, fogged), Vector3.Zero, Vector3.One);
+            pixels[i] = Byte(c.X) | Byte(c.Y) << 8 | Byte(c.Z) << 16 | Byte(1f - fogged) << 24;
+        }
+        if (_skyByHeight.Id != 0) UnloadTexture(_skyByHeight);
+        fixed (uint* p = pixels)
+        {
+            var img = new Image { Data = p, Width = SkyRows, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            _skyByHeight = LoadTextureFromImage(img);
+        }
+        SetTextureFilter(_skyByHeight, Raylib_cs.TextureFilter.Bilinear);
+        SetTextureWrap(_skyByHeight, TextureWrap.Clamp);
+    }
+
+    static uint Byte(float v) => (uint)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 
     public void Dispose()
     {
@@ -248,5 +282,6 @@ sealed unsafe class SceneShaders : IDisposable
         }
         UnloadShader(_sky);
         MemFree(_skyMaterial.Maps);
+        if (_skyByHeight.Id != 0) UnloadTexture(_skyByHeight);
     }
 }
