@@ -74,11 +74,34 @@ public sealed partial class PhysicsWorld
         { ("ccdBodies", 128), ("ccdBodySet", 128), ("ccdShapes", 128), ("ccdContacts", 256), ("ccdPairs", 256) };
     const int SweptShapesAhead = 128, HitsPerSweep = 16;
 
+    // The islands themselves: the world takes one from its pool for every new body and every split, and makes one
+    // (with its body set) when the pool is empty, as when a volley first scatters more loose pieces than ever.
+    const int IslandsAhead = 256, BodiesPerIsland = 4;
+    static readonly FieldInfo? IslandBodiesField = typeof(Jitter2.Collision.Island)
+        .GetField("InternalBodies", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+
     void SizeStepTables()
     {
         foreach (var (field, capacity) in StepTables) EnsureCapacity(WorldField(field), capacity);
         foreach (var (field, capacity) in SweepTables) EnsureCapacity(WorldField(field), capacity);
         MakeSweepQueries();
+        FillIslandPool();
+    }
+
+    /// <summary>
+    /// Puts islands in the world's pool, each with room for a few bodies. An island holds no state between uses
+    /// (the pool hands them out emptied), and the solve orders islands by when they joined, not by which object
+    /// they are, so pooled ones behave as new ones.
+    /// </summary>
+    void FillIslandPool()
+    {
+        if (WorldField("islandPool") is not Stack<Jitter2.Collision.Island> pool || pool.Count > 0) return;
+        for (int i = 0; i < IslandsAhead; i++)
+        {
+            var island = new Jitter2.Collision.Island();
+            if (IslandBodiesField?.GetValue(island) is HashSet<RigidBody> bodies) bodies.EnsureCapacity(BodiesPerIsland);
+            pool.Push(island);
+        }
     }
 
     object? WorldField(string name) => typeof(Jitter2.World).GetField(name, BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(World);
