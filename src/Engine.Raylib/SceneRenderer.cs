@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 
@@ -8,6 +9,9 @@ namespace Engine.Raylib;
 /// (instanced when they share mesh and material), transparent surfaces back to front, world effects, then the
 /// first-person layer in the front of the depth range with its own field of view.
 /// </summary>
+/// <summary>A mesh and material of a scene built ahead, and whether they draw instanced (two or more share them).</summary>
+readonly record struct WarmLook(Mesh Mesh, Material Material, bool Instanced);
+
 sealed unsafe partial class SceneRenderer : IDisposable
 {
     const float FirstPersonNear = 0.01f, FirstPersonFar = 100f;
@@ -47,8 +51,76 @@ sealed unsafe partial class SceneRenderer : IDisposable
 
     public int StaticBatchCount => _static.Batches.Count;
 
-    /// <summary>Bakes the static renderers of a scene built ahead into a kept set, for its load to find.</summary>
-    public void PrepareStatic(List<MeshRenderer> renderers) => _static.Prepare(renderers);
+    /// <summary>Bakes the static renderers of a scene built ahead into a kept set, for its load to find; returns its batches.</summary>
+    public IReadOnlyList<StaticBatch> PrepareStatic(List<MeshRenderer> renderers) => _static.Prepare(renderers);
+
+    /// <summary>
+    /// Draws looks of a scene built ahead into one pixel, before this frame's clear, from <paramref name="next"/>
+    /// on, until <paramref name="budgetMs"/> is spent: the static batches first, then each dynamic look. The
+    /// software rasteriser compiles a program for every new mix of shader, textures and blending at its first
+    /// draw, a few milliseconds each; drawn here over the title's frames, they are ready when the scene loads
+    /// (its first frame drew in 13–17 ms, 5–6 ms with them ready). The clear then wipes the pixel.
+    /// </summary>
+    public void WarmUp(IReadOnlyList<StaticBatch> batches, IReadOnlyList<WarmLook> looks, ref int next, double budgetMs)
+    {
+        var clock = Stopwatch.StartNew();
+        int calls = _stats.Calls; // not the frame's own draws
+        var view = new View(Vector3.Zero, Quaternion.Identity, 60f, 1f, 0.1f, 100f, GetScreenHeight());
+        view.Begin();
+        BeginScissorMode(0, 0, 1, 1);
+        if (_glDepthRange != null) _glDepthRange(FirstPersonDepth, 1.0);
+        Rlgl.SetCullFace(0);
+        var mirror = Matrix4x4.Transpose(Conversions.MirrorZ);
+        while (next < batches.Count + looks.Count && clock.Elapsed.TotalMilliseconds < budgetMs)
+        {
+            int i = next++;
+            if (i < batches.Count)
+            {
+                var b = batches[i];
+                BeginLook(b.Material);
+                DrawMesh(b.Mesh, _shaders.Prepare(b.Material, TextureOf(b.Material), ColorMapOf(b.Material), instanced: false), mirror);
+                EndLook(b.Material);
+                continue;
+            }
+            var look = looks[i - batches.Count];
+            var gm = _gpu.Get(look.Mesh);
+            if (!gm.Valid) continue;
+            BeginLook(look.Material);
+            if (look.Instanced)
+            {
+                _warmGroup.Mesh = gm;
+                _warmGroup.Material = look.Material;
+                _warmGroup.Worlds.Add(Matrix4x4.Identity);
+                _warmGroup.Worlds.Add(Matrix4x4.Identity);
+                DrawInstanced(_warmGroup);
+                _warmGroup.Worlds.Clear();
+            }
+            else DrawSingle(gm, look.Material, Matrix4x4.Identity);
+            EndLook(look.Material);
+        }
+        Rlgl.SetCullFace(1);
+        if (_glDepthRange != null) _glDepthRange(0.0, 1.0);
+        EndScissorMode();
+        EndMode3D();
+        _stats.Calls = calls;
+    }
+
+    readonly InstanceGroup _warmGroup = new();
+
+    // a transparent look is drawn as the transparent pass draws it: blended, without depth writes
+    static void BeginLook(Material m)
+    {
+        if (!m.IsTransparent) return;
+        Rlgl.DisableDepthMask();
+        BeginBlendMode(m.Blend == BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+    }
+
+    static void EndLook(Material m)
+    {
+        if (!m.IsTransparent) return;
+        EndBlendMode();
+        Rlgl.EnableDepthMask();
+    }
 
     /// <summary>Times the static batches were baked and uploaded, and times a kept set was taken instead.</summary>
     public (int Baked, int Reused) StaticBatchBuilds => (_static.Rebuilds, _static.Reuses);

@@ -5,7 +5,8 @@ namespace Engine.Raylib;
 /// <summary>
 /// Readies the window for a scene another engine has built ahead (on its own thread, before the load here): its
 /// static batches are baked and kept, then its pictures and meshes are uploaded and the font sizes rasterised a
-/// few at a time over the frames that follow, so the load itself finds them ready instead of freezing the window.
+/// few at a time over the frames that follow, and last each of its looks is drawn once into a pixel (see
+/// <see cref="SceneRenderer.WarmUp"/>), so the load itself finds them ready instead of freezing the window.
 /// </summary>
 sealed class SceneWarmUp
 {
@@ -14,8 +15,13 @@ sealed class SceneWarmUp
 
     readonly Queue<Action> _work = new();
     readonly Stopwatch _clock = new();
+    IReadOnlyList<StaticBatch> _batches = Array.Empty<StaticBatch>();
+    readonly List<WarmLook> _looks = new();
+    int _drawn;
 
-    public bool Busy => _work.Count > 0;
+    public bool Busy => _work.Count > 0 || Drawing;
+
+    bool Drawing => _drawn < _batches.Count + _looks.Count;
 
     /// <summary>Takes what the built engine's scene draws; the engine is not touched after this returns.</summary>
     public void Take(Runtime built, SceneRenderer scene, GpuResources gpu, FontLibrary fonts)
@@ -34,7 +40,9 @@ sealed class SceneWarmUp
         }
         foreach (var c in built.UiDraw.Commands)
             if (c.Texture is { } t) textures.Add(t);
-        scene.PrepareStatic(statics);
+        _batches = scene.PrepareStatic(statics);
+        _drawn = 0;
+        CollectLooks(renderers);
         // a face of each size and weight: the scene's texts at this window's scale are not known until it lays out
         foreach (float size in FontLibrary.RasterSizes)
         {
@@ -45,9 +53,39 @@ sealed class SceneWarmUp
         foreach (var m in meshes) _work.Enqueue(() => gpu.Get(m));
     }
 
-    /// <summary>Does some of the work left, at least one item, within the frame's budget.</summary>
+    /// <summary>
+    /// The dynamic renderers' meshes and materials, each drawn as the scene will draw it: instanced where two or
+    /// more share them (one renderer of them may still draw alone), singly otherwise.
+    /// </summary>
+    void CollectLooks(List<MeshRenderer> renderers)
+    {
+        _looks.Clear();
+        var counts = new Dictionary<(Mesh, Material), int>();
+        foreach (var r in renderers)
+        {
+            if (!r.IsVisible || (r.IsStatic && r.Layer != RenderLayer.FirstPerson)) continue;
+            var key = (r.Mesh!, r.Material!);
+            counts[key] = counts.GetValueOrDefault(key) + 1;
+        }
+        var seen = new HashSet<(Material, bool)>();
+        foreach (var ((mesh, material), n) in counts)
+        {
+            if (n >= 2 && !material.IsTransparent && seen.Add((material, true))) _looks.Add(new WarmLook(mesh, material, Instanced: true));
+            if (seen.Add((material, false))) _looks.Add(new WarmLook(mesh, material, Instanced: false));
+        }
+    }
+
+    /// <summary>Once the uploads are done, draws some of the looks left (between the frame's start and its clear).</summary>
+    public void Draw(SceneRenderer scene)
+    {
+        if (_work.Count > 0 || !Drawing) return;
+        scene.WarmUp(_batches, _looks, ref _drawn, BudgetMs);
+    }
+
+    /// <summary>Does some of the uploads left, at least one item, within the frame's budget.</summary>
     public void Step()
     {
+        if (_work.Count == 0) return;
         _clock.Restart();
         while (_work.Count > 0)
         {

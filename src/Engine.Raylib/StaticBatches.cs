@@ -90,9 +90,9 @@ sealed class StaticBatches : IDisposable
 
     /// <summary>
     /// Bakes the static renderers of a scene built elsewhere (another engine, before its load here) into a kept
-    /// set, so its load finds them on the GPU; what is drawn now stays as it is.
+    /// set, so its load finds them on the GPU; what is drawn now stays as it is. Returns the set's batches.
     /// </summary>
-    public void Prepare(List<MeshRenderer> renderers) => Take(renderers, current: false);
+    public IReadOnlyList<StaticBatch> Prepare(List<MeshRenderer> renderers) => Take(renderers, current: false).Batches;
 
     /// <summary>The kept set these renderers bake, found or baked; the current set goes first, a prepared one second.</summary>
     BakedSet Take(List<MeshRenderer> renderers, bool current)

@@ -12,9 +12,11 @@ readonly struct View
     readonly float _pixelsAtOne;
 
     public View(Transform t, float fov, float aspect, float near, float far, float screenHeight)
+        : this(t.Position, t.Rotation, fov, aspect, near, far, screenHeight) { }
+
+    public View(Vector3 position, Quaternion q, float fov, float aspect, float near, float far, float screenHeight)
     {
-        Position = t.Position;
-        var q = t.Rotation;
+        Position = position;
         Right = Vector3.Transform(Vector3.UnitX, q);
         Up = Vector3.Transform(Vector3.UnitY, q);
         Forward = Vector3.Transform(Vector3.UnitZ, q);

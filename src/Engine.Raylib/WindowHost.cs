@@ -200,6 +200,7 @@ public sealed class WindowHost : IHost
             bool paint = _paint.Paints(frames, lastFrame);
             _paint.BeginPhase();
             BeginDrawing();
+            _warmUp.Draw(scene);
             scene.Draw(runtime);
             if (runtime.RenderSettings.ScreenTint.A > 0f)
             {
