@@ -18,7 +18,7 @@ public static class WindowBench
     const string ChildVariable = "BENCH_WINDOW_CHILD";
     const float Dt = 1f / 60f;
     const string BareScene = "Bench Bare";
-    // three rounds left the start's best 0.2 ms apart between runs on a busy afternoon; five settle it
+    // on a busy machine three rounds left the start's best 0.3 ms apart between runs; five settle it
     const int JudgedRounds = 5;
 
     public static void Run(Report report)
