@@ -100,7 +100,7 @@ sealed partial class SceneRenderer
     {
         bool mirrored = world.GetDeterminant() < 0f;
         if (mirrored) Rlgl.SetCullFace(1); // a mirroring transform undoes the z mirror's winding flip
-        DrawMesh(gm.Main, _shaders.Prepare(mat, TextureOf(mat), ColorMapOf(mat), instanced: false), Conversions.ToGlModel(world));
+        DrawMesh(gm.Main, Prepare(mat, instanced: false), Conversions.ToGlModel(world));
         if (mirrored) Rlgl.SetCullFace(0);
         _stats.Calls++;
     }
@@ -110,7 +110,7 @@ sealed partial class SceneRenderer
         int n = g.Worlds.Count;
         if (_instanceBuffer.Length < n) _instanceBuffer = new Matrix4x4[Math.Max(n, _instanceBuffer.Length * 2)];
         for (int i = 0; i < n; i++) _instanceBuffer[i] = Conversions.ToGlModel(g.Worlds[i]);
-        DrawMeshInstanced(_gpu.GetInstanced(g.Mesh), _shaders.Prepare(g.Material, TextureOf(g.Material), ColorMapOf(g.Material), instanced: true), _instanceBuffer, n);
+        DrawMeshInstanced(_gpu.GetInstanced(g.Mesh), Prepare(g.Material, instanced: true), _instanceBuffer, n);
         _stats.Calls++;
     }
 
@@ -129,12 +129,8 @@ sealed partial class SceneRenderer
         var mirror = Matrix4x4.Transpose(Conversions.MirrorZ);
         foreach (var t in _transparent)
         {
-            BeginBlendMode(t.Material.Blend == BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
-            if (t.Batch != null)
-            {
-                DrawMesh(t.Batch.Mesh, _shaders.Prepare(t.Material, TextureOf(t.Material), ColorMapOf(t.Material), instanced: false), mirror);
-                _stats.Calls++;
-            }
+            BeginBlendMode(BlendOf(t.Material));
+            if (t.Batch != null) DrawBatch(t.Batch, mirror);
             else DrawSingle(t.Mesh!, t.Material, t.World);
         }
         EndBlendMode();

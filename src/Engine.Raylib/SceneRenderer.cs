@@ -9,9 +9,6 @@ namespace Engine.Raylib;
 /// (instanced when they share mesh and material), transparent surfaces back to front, world effects, then the
 /// first-person layer in the front of the depth range with its own field of view.
 /// </summary>
-/// <summary>A mesh and material of a scene built ahead, and whether they draw instanced (two or more share them).</summary>
-readonly record struct WarmLook(Mesh Mesh, Material Material, bool Instanced);
-
 sealed unsafe partial class SceneRenderer : IDisposable
 {
     const float FirstPersonNear = 0.01f, FirstPersonFar = 100f;
@@ -78,7 +75,7 @@ sealed unsafe partial class SceneRenderer : IDisposable
             {
                 var b = batches[i];
                 BeginLook(b.Material);
-                DrawMesh(b.Mesh, _shaders.Prepare(b.Material, TextureOf(b.Material), ColorMapOf(b.Material), instanced: false), mirror);
+                DrawBatch(b, mirror);
                 EndLook(b.Material);
                 continue;
             }
@@ -112,7 +109,7 @@ sealed unsafe partial class SceneRenderer : IDisposable
     {
         if (!m.IsTransparent) return;
         Rlgl.DisableDepthMask();
-        BeginBlendMode(m.Blend == BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+        BeginBlendMode(BlendOf(m));
     }
 
     static void EndLook(Material m)
@@ -259,6 +256,18 @@ sealed unsafe partial class SceneRenderer : IDisposable
 
     RlTexture ColorMapOf(Material m) => m.ColorMap != null ? _gpu.Get(m.ColorMap) : default;
 
+    /// <summary>The shader material for <paramref name="m"/>, its pictures uploaded and its uniforms set.</summary>
+    RlMaterial Prepare(Material m, bool instanced) => _shaders.Prepare(m, TextureOf(m), ColorMapOf(m), instanced);
+
+    static Raylib_cs.BlendMode BlendOf(Material m) => m.Blend == BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha;
+
+    /// <summary>A static batch: its transforms are baked in, so it draws with the z mirror alone.</summary>
+    void DrawBatch(StaticBatch b, in Matrix4x4 mirror)
+    {
+        DrawMesh(b.Mesh, Prepare(b.Material, instanced: false), mirror);
+        _stats.Calls++;
+    }
+
     /// <summary>
     /// The static batches, with the sky drawn right after those of the first material (in our levels, the ground):
     /// the sky then rasterises with the ground, in the part of the frame sent first, while this thread submits the
@@ -278,8 +287,7 @@ sealed unsafe partial class SceneRenderer : IDisposable
             }
             if (!view.Sees(b.Center, b.Radius)) continue;
             if (first != null && b.Material != first && _flushPending) SkyThenFlush(view, rs, fog);
-            DrawMesh(b.Mesh, _shaders.Prepare(b.Material, TextureOf(b.Material), ColorMapOf(b.Material), instanced: false), mirror);
-            _stats.Calls++;
+            DrawBatch(b, mirror);
             first ??= b.Material;
         }
         if (first == null) return false;
@@ -301,3 +309,6 @@ sealed unsafe partial class SceneRenderer : IDisposable
         _shaders.Dispose();
     }
 }
+
+/// <summary>A mesh and material of a scene built ahead, and whether they draw instanced (two or more share them).</summary>
+readonly record struct WarmLook(Mesh Mesh, Material Material, bool Instanced);

@@ -106,7 +106,6 @@ sealed unsafe class SceneShaders : IDisposable
         }
         """;
 
-
     sealed class Program
     {
         public RlShader Shader;
@@ -232,11 +231,12 @@ sealed unsafe class SceneShaders : IDisposable
         // how much fog a far horizon carries: e^-(density * distance)^2 at a typical far distance
         const float HorizonDistance = 250f;
         float d = rs.FogDensity * HorizonDistance;
-        var colours = (Conversions.Rgb(rs.SkyTop), Conversions.Rgb(rs.SkyHorizon), Conversions.Rgb(rs.FogColor), fog ? 1f - MathF.Exp(-d * d) : 0f);
+        (Vector3 Top, Vector3 Horizon, Vector3 Fog, float Amount) colours =
+            (Conversions.Rgb(rs.SkyTop), Conversions.Rgb(rs.SkyHorizon), Conversions.Rgb(rs.FogColor), fog ? 1f - MathF.Exp(-d * d) : 0f);
         if (colours != _skyColours)
         {
             _skyColours = colours;
-            MakeSkyByHeight(colours.Item1, colours.Item2, colours.Item3, colours.Item4);
+            MakeSkyByHeight(colours.Top, colours.Horizon, colours.Fog, colours.Amount);
         }
         _skyMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _skyByHeight;
         return _skyMaterial;

@@ -31,18 +31,24 @@ sealed class SceneWarmUp
         var statics = new List<MeshRenderer>(renderers.Count);
         var meshes = new HashSet<Mesh>();
         var textures = new HashSet<Texture>();
+        // how many dynamic renderers share each mesh and material: two or more draw instanced
+        var shared = new Dictionary<(Mesh, Material), int>();
         foreach (var r in renderers)
         {
             if (!r.IsVisible) continue;
             if (r.IsStatic && r.Layer != RenderLayer.FirstPerson) statics.Add(r);
-            else meshes.Add(r.Mesh!);
+            else
+            {
+                meshes.Add(r.Mesh!);
+                shared[(r.Mesh!, r.Material!)] = shared.GetValueOrDefault((r.Mesh!, r.Material!)) + 1;
+            }
             if (r.Material!.Texture is { } t) textures.Add(t);
         }
         foreach (var c in built.UiDraw.Commands)
             if (c.Texture is { } t) textures.Add(t);
         _batches = scene.PrepareStatic(statics);
         _drawn = 0;
-        CollectLooks(renderers);
+        CollectLooks(shared);
         // a face of each size and weight: the scene's texts at this window's scale are not known until it lays out
         foreach (float size in FontLibrary.RasterSizes)
         {
@@ -54,21 +60,14 @@ sealed class SceneWarmUp
     }
 
     /// <summary>
-    /// The dynamic renderers' meshes and materials, each drawn as the scene will draw it: instanced where two or
-    /// more share them (one renderer of them may still draw alone), singly otherwise.
+    /// The dynamic renderers' looks, each drawn as the scene will draw it: instanced where two or more share a mesh
+    /// and material (one of them may still draw alone), singly otherwise.
     /// </summary>
-    void CollectLooks(List<MeshRenderer> renderers)
+    void CollectLooks(Dictionary<(Mesh, Material), int> shared)
     {
         _looks.Clear();
-        var counts = new Dictionary<(Mesh, Material), int>();
-        foreach (var r in renderers)
-        {
-            if (!r.IsVisible || (r.IsStatic && r.Layer != RenderLayer.FirstPerson)) continue;
-            var key = (r.Mesh!, r.Material!);
-            counts[key] = counts.GetValueOrDefault(key) + 1;
-        }
         var seen = new HashSet<(Material, bool)>();
-        foreach (var ((mesh, material), n) in counts)
+        foreach (var ((mesh, material), n) in shared)
         {
             if (n >= 2 && !material.IsTransparent && seen.Add((material, true))) _looks.Add(new WarmLook(mesh, material, Instanced: true));
             if (seen.Add((material, false))) _looks.Add(new WarmLook(mesh, material, Instanced: false));

@@ -44,12 +44,13 @@ public sealed partial class PhysicsWorld
     // The library offers no call to size a body's contact set or connection list, and grows them a few entries at a
     // time on a body's first touches, mid-fight. These read its internal fields once (by name and type); a library
     // version that renames them only loses the sizing, never a body. Capacity does not change their order.
-    static readonly FieldInfo? ContactsField = BodyField("InternalContacts", typeof(HashSet<Arbiter>));
-    static readonly FieldInfo? ConnectionsField = BodyField("InternalConnections", typeof(List<RigidBody>));
+    static readonly FieldInfo? ContactsField = FieldOf<RigidBody>("InternalContacts", typeof(HashSet<Arbiter>));
+    static readonly FieldInfo? ConnectionsField = FieldOf<RigidBody>("InternalConnections", typeof(List<RigidBody>));
 
-    static FieldInfo? BodyField(string name, Type type)
+    /// <summary>An instance field of the library's type <typeparamref name="T"/>, if it has that name and type.</summary>
+    static FieldInfo? FieldOf<T>(string name, Type type)
     {
-        var f = typeof(RigidBody).GetField(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+        var f = typeof(T).GetField(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
         return f != null && f.FieldType == type ? f : null;
     }
 
@@ -77,8 +78,7 @@ public sealed partial class PhysicsWorld
     // The islands themselves: the world takes one from its pool for every new body and every split, and makes one
     // (with its body set) when the pool is empty, as when a volley first scatters more loose pieces than ever.
     const int IslandsAhead = 256, BodiesPerIsland = 4;
-    static readonly FieldInfo? IslandBodiesField = typeof(Jitter2.Collision.Island)
-        .GetField("InternalBodies", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+    static readonly FieldInfo? IslandBodiesField = FieldOf<Jitter2.Collision.Island>("InternalBodies", typeof(HashSet<RigidBody>));
 
     void SizeStepTables()
     {

@@ -94,21 +94,19 @@ public sealed class UserInterface : Behaviour
     const int MinuteTextsAhead = 60;
     readonly Dictionary<(int, int), string> _minuteTexts = new();
 
-    string MinuteText(int spawn, int minute)
-    {
-        if (!_minuteTexts.TryGetValue((spawn, minute), out var text))
-            _minuteTexts[(spawn, minute)] = text = string.Format(CultureInfo.InvariantCulture, "Spawn:{0}, Min:{1}", spawn, minute);
-        return text;
-    }
+    string MinuteText(int spawn, int minute) => ReportText(_minuteTexts, "Spawn:{0}, Min:{1}", spawn, minute);
 
     // and those of ten minutes with each gun of the race
     const int HalfMinuteTextsAhead = 20;
     readonly Dictionary<(string, int), string> _halfMinuteTexts = new();
 
-    string HalfMinuteText(string gun, int halfMinutes)
+    string HalfMinuteText(string gun, int halfMinutes) => ReportText(_halfMinuteTexts, "{0}, {1}", gun, halfMinutes);
+
+    /// <summary>A report's text for a key and a count, made the first time it is asked for and kept.</summary>
+    static string ReportText<TKey>(Dictionary<(TKey, int), string> made, string format, TKey key, int count) where TKey : notnull
     {
-        if (!_halfMinuteTexts.TryGetValue((gun, halfMinutes), out var text))
-            _halfMinuteTexts[(gun, halfMinutes)] = text = string.Format(CultureInfo.InvariantCulture, "{0}, {1}", gun, halfMinutes);
+        if (!made.TryGetValue((key, count), out var text))
+            made[(key, count)] = text = string.Format(CultureInfo.InvariantCulture, format, key, count);
         return text;
     }
 
